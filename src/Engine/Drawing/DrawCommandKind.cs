@@ -1,0 +1,8 @@
+namespace Quillmere.Engine.Drawing;
+
+public enum DrawCommandKind
+{
+    FillRect,
+    PushClip,
+    PopClip,
+}

@@ -1,0 +1,26 @@
+using System.Reflection;
+using Quillmere.Engine.Core;
+
+namespace Quillmere.Engine.Hosting;
+
+public sealed class HostOptions
+{
+    /// <summary>The build list; index 0 is the start scene.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
+
+    /// <summary>The application's private data folder; it must exist or be creatable.</summary>
+    public required string DataDirectory { get; init; }
+
+    public bool DevelopmentMode { get; init; }
+
+    public string PackageIdentifier { get; init; } = Application.DefaultPackageIdentifier;
+
+    /// <summary>Where shipped resources live; null means the "resources" folder beside the executable.</summary>
+    public string? ResourceRoot { get; init; }
+
+    /// <summary>Assemblies searched for methods marked <see cref="RunBeforeFirstSceneAttribute"/>.</summary>
+    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
+
+    /// <summary>Whether log lines also go to a rotating file in the data folder.</summary>
+    public bool LogToFile { get; init; }
+}

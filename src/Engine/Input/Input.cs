@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Quillmere.Engine.Input;
+
+/// <summary>
+/// This frame's input as the platform reported it. The event system reads the events in order;
+/// game code may also ask for keys pressed and text typed this frame. The device back key is Escape
+/// on the desktop.
+/// </summary>
+public static class Input
+{
+    private static readonly List<InputEvent> FrameEvents = new(32);
+
+    public static IReadOnlyList<InputEvent> Events => FrameEvents;
+
+    /// <summary>True in the frame in which the device back key went down.</summary>
+    public static bool BackKeyDown { get; private set; }
+
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static bool IsPointerHeld { get; private set; }
+
+    public static bool WasKeyPressed(Key key)
+    {
+        foreach (var inputEvent in FrameEvents)
+        {
+            if (inputEvent.Kind == InputEventKind.KeyDown && inputEvent.Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal static List<InputEvent> BeginFrame()
+    {
+        FrameEvents.Clear();
+        BackKeyDown = false;
+        return FrameEvents;
+    }
+
+    /// <summary>Derives the frame's summary state once the platform has filled the events.</summary>
+    internal static void Digest()
+    {
+        foreach (var inputEvent in FrameEvents)
+        {
+            switch (inputEvent.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    IsPointerHeld = true;
+                    PointerPosition = inputEvent.Position;
+                    break;
+                case InputEventKind.PointerMove:
+                    PointerPosition = inputEvent.Position;
+                    break;
+                case InputEventKind.PointerUp:
+                    IsPointerHeld = false;
+                    PointerPosition = inputEvent.Position;
+                    break;
+                case InputEventKind.KeyDown when inputEvent.Key == Key.Escape:
+                    BackKeyDown = true;
+                    break;
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        FrameEvents.Clear();
+        BackKeyDown = false;
+        IsPointerHeld = false;
+        PointerPosition = default;
+    }
+}

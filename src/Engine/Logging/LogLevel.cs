@@ -1,0 +1,8 @@
+namespace Quillmere.Engine.Logging;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

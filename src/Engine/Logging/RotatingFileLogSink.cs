@@ -1,0 +1,76 @@
+namespace Quillmere.Engine.Logging;
+
+/// <summary>
+/// Appends to "quillmere.log" in a folder and rolls it over to "quillmere.1.log", "quillmere.2.log", …
+/// once it passes a size, so a long-running game never fills the disk with logs.
+/// </summary>
+public sealed class RotatingFileLogSink : ILogSink, IDisposable
+{
+    private const string BaseName = "quillmere";
+    private readonly string folder;
+    private readonly long maxBytes;
+    private readonly int keptFiles;
+    private StreamWriter? writer;
+
+    public RotatingFileLogSink(string folder, long maxBytes = 2 * 1024 * 1024, int keptFiles = 3)
+    {
+        this.folder = folder;
+        this.maxBytes = maxBytes;
+        this.keptFiles = keptFiles;
+        Directory.CreateDirectory(folder);
+    }
+
+    public string CurrentPath => Path.Combine(folder, BaseName + ".log");
+
+    public void Write(in LogEntry entry)
+    {
+        try
+        {
+            writer ??= Open();
+            if (writer.BaseStream.Length >= maxBytes)
+            {
+                Roll();
+                writer = Open();
+            }
+
+            writer.WriteLine(entry.ToString());
+        }
+        catch (IOException)
+        {
+            // A log that cannot be written must never take the game down with it.
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        writer?.Dispose();
+        writer = null;
+    }
+
+    private StreamWriter Open() =>
+        new(new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+
+    private void Roll()
+    {
+        writer?.Dispose();
+        writer = null;
+        for (var index = keptFiles - 1; index >= 1; index--)
+        {
+            var older = Path.Combine(folder, $"{BaseName}.{index}.log");
+            var target = Path.Combine(folder, $"{BaseName}.{index + 1}.log");
+            if (File.Exists(older))
+            {
+                File.Move(older, target, overwrite: true);
+            }
+        }
+
+        File.Move(CurrentPath, Path.Combine(folder, $"{BaseName}.1.log"), overwrite: true);
+        var surplus = Path.Combine(folder, $"{BaseName}.{keptFiles + 1}.log");
+        if (File.Exists(surplus))
+        {
+            File.Delete(surplus);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Quillmere.Engine.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    While,
+    Awaitable,
+    Finished,
+}
