@@ -34,7 +34,6 @@ public static class NativeMessages
     /// <summary>Delivers the messages sent before this frame; later ones wait for the next.</summary>
     internal static void Deliver(long frame)
     {
-        Message[] due;
         lock (Gate)
         {
             currentFrame = frame;
@@ -42,14 +41,22 @@ public static class NativeMessages
             {
                 return;
             }
-
-            due = [.. Queue.Where(message => message.SentInFrame < frame)];
-            Queue.RemoveAll(message => message.SentInFrame < frame);
         }
 
-        foreach (var message in due)
+        foreach (var message in TakeDue(frame))
         {
             DeliverOne(message);
+        }
+    }
+
+    // Kept apart from Deliver so the frame's common path (nothing queued) allocates no closure.
+    private static Message[] TakeDue(long frame)
+    {
+        lock (Gate)
+        {
+            Message[] due = [.. Queue.Where(message => message.SentInFrame < frame)];
+            Queue.RemoveAll(message => message.SentInFrame < frame);
+            return due;
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
     {
         this.platform = platform;
         this.options = options;
+        Directory.CreateDirectory(options.DataDirectory);
         if (options.LogToFile)
         {
             fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"));
@@ -56,6 +57,7 @@ public sealed class GameHost : IDisposable
         Assets.Resources.UseRoot(options.ResourceRoot);
         Assets.ViewTemplates.Reset();
         Sprites.Reset();
+        Audio.Audio.Use(platform.Audio);
         Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
     }
 

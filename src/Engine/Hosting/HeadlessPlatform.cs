@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Input;
@@ -27,6 +28,10 @@ public sealed class HeadlessPlatform : IPlatform
     public ManualClock Clock { get; }
 
     IClock IPlatform.Clock => Clock;
+
+    public SimulatedAudioOutput Audio { get; } = new();
+
+    IAudioOutput IPlatform.Audio => Audio;
 
     /// <summary>How far the clock moves at the start of each frame; 0 leaves it to the test.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;

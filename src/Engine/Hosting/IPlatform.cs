@@ -1,3 +1,4 @@
+using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Input;
@@ -14,6 +15,8 @@ public interface IPlatform : IDisposable
     string Name { get; }
 
     IClock Clock { get; }
+
+    IAudioOutput Audio { get; }
 
     int ScreenWidth { get; }
 

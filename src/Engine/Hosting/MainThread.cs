@@ -15,6 +15,17 @@ public static class MainThread
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == mainThreadId;
 
+    internal static int PendingCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return pending.Count;
+            }
+        }
+    }
+
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
