@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
         Assets.Resources.UseRoot(options.ResourceRoot);
         Assets.ViewTemplates.Reset();
         Sprites.Reset();
+        Fonts.Use(platform.Fonts);
         Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
     }
 
