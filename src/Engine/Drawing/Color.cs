@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quillmere.Engine.Drawing;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0..1.</summary>
@@ -12,6 +14,32 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>From 0xRRGGBB (opaque) values, as designers write them.</summary>
     public static Color FromRgb(uint rgb) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+
+    /// <summary>From 0xRRGGBBAA values.</summary>
+    public static Color FromRgba(uint rgba) =>
+        new(((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
+
+    /// <summary>From channels 0..255, as colour tables list them.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the leading '#' optional).</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        if (text.Length > 0 && text[0] == '#')
+        {
+            text = text[1..];
+        }
+
+        color = default;
+        if ((text.Length != 6 && text.Length != 8)
+            || !uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
+        {
+            return false;
+        }
+
+        color = text.Length == 6 ? FromRgb(value) : FromRgba(value);
+        return true;
+    }
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 

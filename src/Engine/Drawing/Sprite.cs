@@ -26,7 +26,7 @@ public sealed class Sprite
     public int Height { get; }
 
     /// <summary>Margins in pixels (left, bottom, right, top) that keep their size when the sprite is sliced.</summary>
-    public SpriteBorder Border { get; init; }
+    public SpriteBorder Border { get; private init; }
 
     /// <summary>The image file to load, when the sprite comes from one.</summary>
     public string? ImagePath { get; }
@@ -34,15 +34,15 @@ public sealed class Sprite
     public bool IsProcedural => generatePixels is not null;
 
     /// <summary>A sprite whose RGBA pixels (row by row, top row first) are produced on first use.</summary>
-    public static Sprite FromPixels(string name, int width, int height, Func<byte[]> generatePixels)
+    public static Sprite FromPixels(string name, int width, int height, Func<byte[]> generatePixels, SpriteBorder border = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        return new Sprite(name, width, height, null, generatePixels);
+        return new Sprite(name, width, height, null, generatePixels) { Border = border };
     }
 
     /// <summary>A sprite from a PNG file; its size is read from the file's header. Null when the file is not a PNG.</summary>
-    public static Sprite? FromPngFile(string name, string path)
+    public static Sprite? FromPngFile(string name, string path, SpriteBorder border = default)
     {
         Span<byte> header = stackalloc byte[24];
         try
@@ -66,7 +66,7 @@ public sealed class Sprite
 
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
         var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-        return width > 0 && height > 0 ? new Sprite(name, width, height, path, null) : null;
+        return width > 0 && height > 0 ? new Sprite(name, width, height, path, null) { Border = border } : null;
     }
 
     /// <summary>The RGBA pixels of a procedural sprite (top row first); null for image files.</summary>

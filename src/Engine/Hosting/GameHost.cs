@@ -58,6 +58,7 @@ public sealed class GameHost : IDisposable
         Assets.ViewTemplates.Reset();
         Sprites.Reset();
         Audio.Audio.Use(platform.Audio);
+        Fonts.Use(platform.Fonts);
         Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
     }
 

@@ -8,12 +8,13 @@ namespace Quillmere.Engine.Hosting;
 
 /// <summary>
 /// A platform without a window: a manual clock that moves a fixed step each frame, a fixed screen,
-/// scripted input delivered in the next frame, and a renderer that records what was drawn.
+/// scripted input delivered in the next frame, a renderer that records what was drawn
+/// and fonts with deterministic metrics.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<InputEvent> scripted = [];
-    private readonly List<DrawCommand> lastFrame = [];
+    private readonly DrawList lastFrame = new();
     private bool? pendingFocus;
     private bool closeRequested;
 
@@ -42,8 +43,13 @@ public sealed class HeadlessPlatform : IPlatform
 
     public Rect SafeArea { get; set; }
 
-    /// <summary>The commands of the last presented frame.</summary>
-    public IReadOnlyList<DrawCommand> LastFrame => lastFrame;
+    /// <summary>A copy of the last presented frame.</summary>
+    public DrawList LastFrame => lastFrame;
+
+    /// <summary>Deterministic metrics (see <see cref="DeterministicFontFace"/>), so layout tests are exact.</summary>
+    public DeterministicFontProvider Fonts { get; } = new();
+
+    IFontProvider IPlatform.Fonts => Fonts;
 
     public int PresentedFrames { get; private set; }
 
@@ -96,8 +102,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Present(DrawList drawList)
     {
-        lastFrame.Clear();
-        lastFrame.AddRange(drawList.Commands);
+        lastFrame.CopyFrom(drawList);
         PresentedFrames++;
     }
 

@@ -25,6 +25,9 @@ public interface IPlatform : IDisposable
     /// <summary>The part of the screen not covered by notches or bars, bottom-left origin.</summary>
     Rect SafeArea { get; }
 
+    /// <summary>The fonts text is measured and drawn with; the headless platform's are deterministic.</summary>
+    IFontProvider Fonts { get; }
+
     /// <summary>Called first in each frame, before the clock is read.</summary>
     void BeginFrame();
 
