@@ -88,21 +88,7 @@ internal sealed class LegalLibrary
 
     private static LoginLegalDocumentData ReadDocument(string file)
     {
-        LoginLegalDocumentData? document;
-        try
-        {
-            document = JsonSerializer.Deserialize(File.ReadAllBytes(file), ProtocolJsonContext.Default.LoginLegalDocumentData);
-        }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The legal document '{file}' cannot be read: {error.Message}", error);
-        }
-
-        if (document is null)
-        {
-            throw new InvalidOperationException($"The legal document '{file}' is empty.");
-        }
-
+        var document = JsonFiles.Read(file, ProtocolJsonContext.Default.LoginLegalDocumentData, "legal document");
         if (string.IsNullOrEmpty(document.DocumentType))
         {
             document.DocumentType = Path.GetFileNameWithoutExtension(file);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Quillmere.GameServer.Protocol;
 
 namespace Quillmere.GameServer.Recharge;
@@ -10,22 +9,11 @@ internal sealed class ProductCatalog
 
     private ProductCatalog(Dictionary<string, ProductEntry> products) => this.products = products;
 
-    public IEnumerable<string> ProductIds => products.Values.Select(product => product.ProductId!);
-
     public static ProductCatalog Load(string path)
     {
-        ProductCatalogFile? file;
-        try
-        {
-            file = JsonSerializer.Deserialize(File.ReadAllBytes(path), ProtocolJsonContext.Default.ProductCatalogFile);
-        }
-        catch (Exception error) when (error is JsonException or IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidOperationException($"The products file '{path}' cannot be read: {error.Message}", error);
-        }
-
+        var file = JsonFiles.Read(path, ProtocolJsonContext.Default.ProductCatalogFile, "products file");
         var byId = new Dictionary<string, ProductEntry>(StringComparer.OrdinalIgnoreCase);
-        foreach (var entry in file?.Products ?? [])
+        foreach (var entry in file.Products ?? [])
         {
             if (string.IsNullOrWhiteSpace(entry.ProductId) || !byId.TryAdd(entry.ProductId, entry))
             {
