@@ -160,13 +160,13 @@ public sealed class GameServerHost : IAsyncDisposable
         return host;
     }
 
-    public Task<GiftCodeInfo> CreateGiftCodeAsync(GiftCodeSpec spec, CancellationToken cancellationToken = default) =>
-        giftCodes.AddAsync(spec, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+    public Task<GiftCodeInfo> CreateGiftCodeAsync(NewGiftCode newCode, CancellationToken cancellationToken = default) =>
+        giftCodes.AddAsync(newCode, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
     /// <summary>A new "DEMO-…" code worth the given coins, valid for 7 days, once per player.</summary>
     public Task<GiftCodeInfo> CreateDemoGiftCodeAsync(int coins = 100, CancellationToken cancellationToken = default) =>
         CreateGiftCodeAsync(
-            new GiftCodeSpec { Code = GiftCodeFormat.Generate("DEMO-", 6), Coins = coins, ExpiresAt = clock.GetUtcNow().AddDays(7) },
+            new NewGiftCode { Code = GiftCodeFormat.Generate("DEMO-", 6), Coins = coins, ExpiresAt = clock.GetUtcNow().AddDays(7) },
             cancellationToken);
 
     public Task<IReadOnlyList<GiftCodeInfo>> ListGiftCodesAsync(CancellationToken cancellationToken = default) =>

@@ -96,7 +96,7 @@ public sealed class BadInputTests(ServerFixture fixture) : IClassFixture<ServerF
     {
         (await Client.AuthenticateAsync(ProtocolClient.NewAccount())).AssertOk();
         (await Client.GetAsync(ProtocolEndpoints.CloudLoad + "?key=any", token)).AssertOk();
-        var code = await fixture.Server.Host.CreateGiftCodeAsync(new GiftCodeSpec { Coins = 1 }, TestContext.Current.CancellationToken);
+        var code = await fixture.Server.Host.CreateGiftCodeAsync(new NewGiftCode { Coins = 1 }, TestContext.Current.CancellationToken);
         (await Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = code.Code }, token)).AssertOk();
     }
 }

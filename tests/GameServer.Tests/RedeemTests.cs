@@ -11,7 +11,7 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
     [Fact]
     public async Task A_code_answers_its_reward_once_per_user_in_any_letter_case()
     {
-        var code = await CreateAsync(new GiftCodeSpec { Coins = 100 });
+        var code = await CreateAsync(new NewGiftCode { Coins = 100 });
         var token = await Client.SignInAsync();
 
         var first = (await RedeemAsync(token, code.ToLowerInvariant())).AssertOk();
@@ -24,7 +24,7 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
     [Fact]
     public async Task The_total_use_limit_ends_a_code_for_everyone_else()
     {
-        var code = await CreateAsync(new GiftCodeSpec { Coins = 5, MaxUses = 2 });
+        var code = await CreateAsync(new NewGiftCode { Coins = 5, MaxUses = 2 });
 
         var answers = new List<ProtocolResponse>();
         foreach (var _ in Enumerable.Range(0, 3))
@@ -41,7 +41,7 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
     [Fact]
     public async Task Concurrent_redemptions_never_exceed_the_limit()
     {
-        var code = await CreateAsync(new GiftCodeSpec { Coins = 5, MaxUses = 3 });
+        var code = await CreateAsync(new NewGiftCode { Coins = 5, MaxUses = 3 });
         var tokens = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Client.SignInAsync()));
 
         var answers = await Task.WhenAll(tokens.Select(token => RedeemAsync(token, code)));
@@ -65,7 +65,7 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
     {
         await using var server = await TestServer.StartAsync();
         var code = (await server.Host.CreateGiftCodeAsync(
-            new GiftCodeSpec { Coins = 10, ExpiresAt = server.Clock.GetUtcNow().AddHours(1) }, TestContext.Current.CancellationToken)).Code;
+            new NewGiftCode { Coins = 10, ExpiresAt = server.Clock.GetUtcNow().AddHours(1) }, TestContext.Current.CancellationToken)).Code;
         var early = await server.Client.SignInAsync();
         var late = await server.Client.SignInAsync();
 
@@ -95,11 +95,11 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
     [InlineData("GOODCODE", 10, 0)]
     public async Task Malformed_gift_codes_are_not_created(string code, int coins, int? maxUses)
     {
-        await Assert.ThrowsAsync<ArgumentException>(() => CreateAsync(new GiftCodeSpec { Code = code, Coins = coins, MaxUses = maxUses }));
+        await Assert.ThrowsAsync<ArgumentException>(() => CreateAsync(new NewGiftCode { Code = code, Coins = coins, MaxUses = maxUses }));
     }
 
-    private async Task<string> CreateAsync(GiftCodeSpec spec) =>
-        (await fixture.Server.Host.CreateGiftCodeAsync(spec, TestContext.Current.CancellationToken)).Code;
+    private async Task<string> CreateAsync(NewGiftCode newCode) =>
+        (await fixture.Server.Host.CreateGiftCodeAsync(newCode, TestContext.Current.CancellationToken)).Code;
 
     private Task<ProtocolResponse> RedeemAsync(string token, string code) =>
         Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = code }, token);

@@ -33,7 +33,7 @@ internal static class CodesCommand
             var store = new GiftCodeStore(database);
             if (verb == "add")
             {
-                var created = await store.AddAsync(ReadSpec(parsed, clock), clock.GetUtcNow().ToUnixTimeSeconds(), CancellationToken.None).ConfigureAwait(false);
+                var created = await store.AddAsync(ReadNewCode(parsed, clock), clock.GetUtcNow().ToUnixTimeSeconds(), CancellationToken.None).ConfigureAwait(false);
                 await output.WriteLineAsync($"Created gift code {created.Code}: reward {created.RewardJson}, uses {Uses(created)}, expires {Expiry(created)}").ConfigureAwait(false);
                 return 0;
             }
@@ -53,7 +53,7 @@ internal static class CodesCommand
         }
     }
 
-    private static GiftCodeSpec ReadSpec(CommandArguments parsed, TimeProvider clock)
+    private static NewGiftCode ReadNewCode(CommandArguments parsed, TimeProvider clock)
     {
         if (parsed.Positional.Count > 2)
         {
@@ -80,7 +80,7 @@ internal static class CodesCommand
             }
         }
 
-        return new GiftCodeSpec
+        return new NewGiftCode
         {
             Code = parsed.Positional.Count == 2 ? parsed.Positional[1] : null,
             Coins = coins,

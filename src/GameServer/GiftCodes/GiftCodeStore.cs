@@ -8,34 +8,34 @@ namespace Quillmere.GameServer.GiftCodes;
 /// <summary>Gift codes and who redeemed them; a redemption checks and counts in one immediate transaction.</summary>
 internal sealed class GiftCodeStore(Database database)
 {
-    public async Task<GiftCodeInfo> AddAsync(GiftCodeSpec spec, long now, CancellationToken cancellationToken)
+    public async Task<GiftCodeInfo> AddAsync(NewGiftCode newCode, long now, CancellationToken cancellationToken)
     {
-        var code = GiftCodeFormat.Normalize(spec.Code ?? GiftCodeFormat.Generate("QM-", 8));
+        var code = GiftCodeFormat.Normalize(newCode.Code ?? GiftCodeFormat.Generate("QM-", 8));
         if (!GiftCodeFormat.IsWellFormed(code))
         {
             throw new ArgumentException(
-                $"A gift code has {GiftCodeFormat.MinLength} to {GiftCodeFormat.MaxLength} letters, digits, '-' or '_'.", nameof(spec));
+                $"A gift code has {GiftCodeFormat.MinLength} to {GiftCodeFormat.MaxLength} letters, digits, '-' or '_'.", nameof(newCode));
         }
 
-        if (spec.Coins < 1)
+        if (newCode.Coins < 1)
         {
-            throw new ArgumentException("A gift code rewards at least 1 coin.", nameof(spec));
+            throw new ArgumentException("A gift code rewards at least 1 coin.", nameof(newCode));
         }
 
-        if (spec.MaxUses is < 1)
+        if (newCode.MaxUses is < 1)
         {
-            throw new ArgumentException("The use limit must be at least 1.", nameof(spec));
+            throw new ArgumentException("The use limit must be at least 1.", nameof(newCode));
         }
 
-        var rewardJson = new JsonObject { ["coins"] = spec.Coins }.ToJsonString();
-        var expiresAt = spec.ExpiresAt?.ToUnixTimeSeconds();
+        var rewardJson = new JsonObject { ["coins"] = newCode.Coins }.ToJsonString();
+        var expiresAt = newCode.ExpiresAt?.ToUnixTimeSeconds();
         await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var insert = connection.Command(
             """
             INSERT INTO gift_codes (code, reward_json, max_uses, use_count, expires_at, created_at)
             VALUES ($code, $reward, $max, 0, $expires, $now);
             """)
-            .With("$code", code).With("$reward", rewardJson).With("$max", spec.MaxUses).With("$expires", expiresAt).With("$now", now);
+            .With("$code", code).With("$reward", rewardJson).With("$max", newCode.MaxUses).With("$expires", expiresAt).With("$now", now);
         try
         {
             await insert.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
@@ -45,7 +45,7 @@ internal sealed class GiftCodeStore(Database database)
             throw new InvalidOperationException($"The gift code {code} already exists.", error);
         }
 
-        return new GiftCodeInfo(code, rewardJson, spec.MaxUses, 0, ToTime(expiresAt), ToTime(now)!.Value);
+        return new GiftCodeInfo(code, rewardJson, newCode.MaxUses, 0, ToTime(expiresAt), ToTime(now)!.Value);
     }
 
     public async Task<IReadOnlyList<GiftCodeInfo>> ListAsync(CancellationToken cancellationToken)

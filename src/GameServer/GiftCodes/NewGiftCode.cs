@@ -1,7 +1,7 @@
 namespace Quillmere.GameServer.GiftCodes;
 
 /// <summary>A gift code to create: a coin reward, an optional total use limit and an optional expiry.</summary>
-public sealed record GiftCodeSpec
+public sealed record NewGiftCode
 {
     /// <summary>The code; null to generate one. Letters, digits, '-' and '_', 4 to 32 characters, case-insensitive.</summary>
     public string? Code { get; init; }
