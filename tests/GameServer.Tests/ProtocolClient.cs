@@ -60,7 +60,7 @@ public sealed class ProtocolClient(Uri baseUrl, string appId, string appSecret, 
 
     public static string NewAccount() => "player-" + Guid.NewGuid().ToString("N")[..12];
 
-    public static string NewPurchaseToken() => "dev-purchase-" + Guid.NewGuid().ToString("N");
+    public static string NewPurchaseToken() => Guid.NewGuid().ToString("N");
 
     public void Dispose() => http.Dispose();
 }
