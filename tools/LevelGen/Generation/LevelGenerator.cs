@@ -11,7 +11,9 @@ namespace Quillmere.LevelGen.Generation;
 internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
 {
     private const int BaseTries = 200;
-    private const int RecentLevels = 12;
+    private const int RecentLevels = 15;
+    private const int BackToBackLevels = 3;
+    private const int MaxUses = 6;
     private const int MaxListWords = 12;
 
     private readonly Dictionary<LevelStage, List<BoardWord>> basesByStage = [];
@@ -86,7 +88,8 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
 
     private static Level BuildList(Run run, int number, BoardWord baseWord, List<string> words, LevelStage stage)
     {
-        var chosen = words.Take(Math.Min(stage.MaxWords + 2, MaxListWords)).ToList();
+        // A list has no layout to fit, so it may hold a third more words than a grid of its stage.
+        var chosen = words.Take(Math.Min(stage.MaxWords + (stage.MaxWords / 3), MaxListWords)).ToList();
         var marked = CoinMarker.MarkList(chosen, run.Random);
         return Assemble(number, LevelKind.List, Wheel(baseWord, marked, run.Random), 0, 0, marked);
     }
@@ -108,11 +111,18 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
                 continue;
             }
 
-            var recent = run.LastUsed.TryGetValue(word.Text, out var last) && number - last <= RecentLevels;
+            var sinceLastUse = run.LastUsed.TryGetValue(word.Text, out var last) ? number - last : int.MaxValue;
+            var uses = run.Usage.GetValueOrDefault(word.Text);
+            if (sinceLastUse <= BackToBackLevels || uses >= MaxUses)
+            {
+                // Players notice the same word in the last few levels, or over and over.
+                continue;
+            }
+
             var score = word.Zipf
-                + (0.25 * (word.Text.Length - BoardWordRules.MinLength))
-                - (0.8 * run.Usage.GetValueOrDefault(word.Text))
-                - (recent ? 1.5 : 0)
+                + (0.4 * (word.Text.Length - BoardWordRules.MinLength))
+                - (1.0 * uses)
+                - (sinceLastUse <= RecentLevels ? 2.0 : 0)
                 + (0.5 * run.Random.NextDouble());
             scored.Add((word, score));
         }
