@@ -13,7 +13,7 @@ public sealed class ShippedContent
         Paths = RepositoryPaths.Find(AppContext.BaseDirectory);
         Lexicon = LexiconLoader.Load(Paths.Inputs, Paths);
         var catalog = Catalog.Parse(File.ReadAllText(ContentWriter.FileOf(Paths.Resources, Catalog.ResourcePath, ".json")));
-        Levels = [.. catalog.PackInfos.SelectMany(p => p.CategoryInfos).SelectMany(c => c.LevelFiles).Select(ReadLevel)];
+        Levels = [.. catalog.LevelFiles.Select(ReadLevel)];
     }
 
     internal RepositoryPaths Paths { get; }

@@ -32,6 +32,12 @@ internal sealed class CommandLine
 
     public string Get(string name, string fallback) => options.GetValueOrDefault(name, fallback);
 
+    /// <summary>The resources folder to read or write: --resources, else the game's own.</summary>
+    public string ResourcesFolder(RepositoryPaths paths) => Get("resources", paths.Resources);
+
+    /// <summary>The lexicon from the word lists in --inputs, else the installed ones.</summary>
+    public Words.Lexicon LoadLexicon(RepositoryPaths paths) => LexiconLoader.Load(Get("inputs", paths.Inputs), paths);
+
     public ulong GetSeed(ulong fallback) =>
         !options.TryGetValue("seed", out var text) ? fallback
         : ulong.TryParse(text, out var seed) ? seed

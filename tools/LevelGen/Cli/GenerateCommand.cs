@@ -12,9 +12,9 @@ internal static class GenerateCommand
     {
         line.RequireOnly("seed", "resources", "inputs");
         var seed = line.GetSeed(GeneratorOptions.ShippedSeed);
-        var resources = line.Get("resources", paths.Resources);
+        var resources = line.ResourcesFolder(paths);
         var clock = Stopwatch.StartNew();
-        var lexicon = LexiconLoader.Load(line.Get("inputs", paths.Inputs), paths);
+        var lexicon = line.LoadLexicon(paths);
         Console.WriteLine($"Lexicon: {lexicon.BoardWords.Count} board words, {lexicon.ExtraWords.Count} extra words.");
 
         var total = ContentPlan.TotalLevels;

@@ -9,9 +9,9 @@ internal static class ShowCommand
     public static int Run(CommandLine line, RepositoryPaths paths)
     {
         line.RequireOnly("resources", "levels");
-        var resources = line.Get("resources", paths.Resources);
+        var resources = line.ResourcesFolder(paths);
         var catalog = Catalog.Parse(File.ReadAllText(ContentWriter.FileOf(resources, Catalog.ResourcePath, ".json")));
-        var files = catalog.PackInfos.SelectMany(p => p.CategoryInfos).SelectMany(c => c.LevelFiles).ToList();
+        var files = catalog.LevelFiles.ToList();
         foreach (var number in Numbers(line.Get("levels", "1-5"), files.Count))
         {
             var problems = new List<string>();

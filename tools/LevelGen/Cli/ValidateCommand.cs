@@ -8,8 +8,8 @@ internal static class ValidateCommand
     public static int Run(CommandLine line, RepositoryPaths paths)
     {
         line.RequireOnly("resources", "inputs");
-        var resources = line.Get("resources", paths.Resources);
-        var lexicon = LexiconLoader.Load(line.Get("inputs", paths.Inputs), paths);
+        var resources = line.ResourcesFolder(paths);
+        var lexicon = line.LoadLexicon(paths);
         var problems = new ContentValidator(lexicon).Validate(resources);
         foreach (var problem in problems)
         {

@@ -20,6 +20,10 @@ internal sealed record Catalog(string WordFile, IReadOnlyList<CatalogPack> PackI
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>Every level file in game order.</summary>
+    [JsonIgnore]
+    public IEnumerable<string> LevelFiles => PackInfos.SelectMany(p => p.CategoryInfos).SelectMany(c => c.LevelFiles);
+
     public string ToJson() => JsonSerializer.Serialize(this, Options) + "\n";
 
     /// <summary>Parses a catalog; every key must be present with its type, and no other key may appear.</summary>

@@ -51,7 +51,7 @@ internal static class CatalogChecker
             problems.Add($"has {levels} levels; at least {MinLevels} expected");
         }
 
-        foreach (var repeated in catalog.PackInfos.SelectMany(p => p.CategoryInfos).SelectMany(c => c.LevelFiles)
+        foreach (var repeated in catalog.LevelFiles
                      .GroupBy(f => f, StringComparer.Ordinal).Where(g => g.Count() > 1))
         {
             problems.Add($"lists the level file {repeated.Key} {repeated.Count()} times");

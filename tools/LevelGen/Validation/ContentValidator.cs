@@ -31,7 +31,7 @@ internal sealed class ContentValidator(Lexicon lexicon)
         var ids = new Dictionary<string, string>(StringComparer.Ordinal);
         var letterSets = new Dictionary<string, string>(StringComparer.Ordinal);
         var listed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in catalog.PackInfos.SelectMany(p => p.CategoryInfos).SelectMany(c => c.LevelFiles))
+        foreach (var path in catalog.LevelFiles)
         {
             var fileName = path + ".json";
             listed.Add(Path.GetFullPath(ContentWriter.FileOf(resourcesFolder, path, ".json")));
