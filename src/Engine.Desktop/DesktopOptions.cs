@@ -22,6 +22,9 @@ public sealed record DesktopOptions
     /// <summary>Ask for multisample anti-aliasing; it is dropped where the display cannot give it.</summary>
     public bool AntiAliasing { get; init; } = true;
 
+    /// <summary>Frames per second the loop is held to (with vertical sync asked for); 0 runs unpaced, for benchmarks.</summary>
+    public int FrameRate { get; init; } = 60;
+
     /// <summary>Open the window hidden (tests under a virtual display do not need to see it).</summary>
     public bool Hidden { get; init; }
 }

@@ -145,8 +145,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var pa = ToScreen(a.Position);
             var pb = ToScreen(b.Position);
             var pc = ToScreen(c.Position);
-            // The library culls clockwise triangles; meshes come in either winding.
-            if (((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X)) < 0)
+            // The library culls triangles that are not counter-clockwise on screen; meshes come in either winding.
+            if (((pb.X - pa.X) * (pc.Y - pa.Y)) - ((pb.Y - pa.Y) * (pc.X - pa.X)) > 0)
             {
                 (b, c) = (c, b);
                 (pb, pc) = (pc, pb);
