@@ -63,6 +63,32 @@ public sealed class GameServerApiLoggingTests
     }
 
     [Theory]
+    [InlineData("""{"code":0,"data":{"token":null,"user_id":"u-1"}}""", """{"code":0,"data":{"token":"<empty>","user_id":"u-1"}}""")]
+    [InlineData("""{"code":0,"data":{"token":12345678901}}""", """{"code":0,"data":{"token":"12345678...(11)"}}""")]
+    [InlineData("""{"code":0,"data":{"token":""" + "\"" + TestSecrets.SessionToken + "\"" + """}}""", """{"code":0,"data":{"token":"session-...(49)"}}""")]
+    public void The_response_line_masks_the_session_token_in_the_answer(string body, string logged)
+    {
+        using var api = new ApiHarness();
+        api.Server.Answer = _ => ScriptedAnswer.Json(200, body);
+
+        api.Call<JsonNode>(callback => api.Api.SaveCloudData(api.Host.Runner, new CloudSaveRequest { key = "k", value = "{}" }, callback));
+
+        Assert.EndsWith(" businessSuccess=True businessError=<empty> rawBody=" + logged, api.Host.LogLines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_response_line_cuts_a_long_body_that_is_not_json()
+    {
+        using var api = new ApiHarness();
+        var body = string.Concat(Enumerable.Repeat("<p>oops</p>", 455));
+        api.Server.Answer = _ => ScriptedAnswer.Html(502, body);
+
+        api.Call<RedeemResponseData>(callback => api.Api.Redeem(api.Host.Runner, new RedeemRequest { code = "GIFT-1" }, callback));
+
+        Assert.EndsWith(" rawBody=" + body[..1200] + "...<truncated>", api.Host.LogLines[1], StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("""{"code":0,"data":{"token":"abcdefghijklmnop","user_id":"u-1"}}""", """{"code":0,"data":{"token":"abcdefgh...(16)","user_id":"u-1"}}""")]
     [InlineData("""{"code":0,"data":{"token":null}}""", """{"code":0,"data":{"token":"<empty>"}}""")]
     [InlineData("""{"code":0,"data":{"token":12345678901}}""", """{"code":0,"data":{"token":"12345678...(11)"}}""")]
