@@ -141,7 +141,7 @@ internal static class GoogleSdkLocalConfigOverrides
     {
         if (type == typeof(int))
         {
-            return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) ? number : null;
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) ? number : null;
         }
 
         if (type == typeof(bool))

@@ -131,11 +131,12 @@ public sealed class GoogleSdkLocalConfigTests
     public void A_bad_settings_member_is_skipped_with_a_warning_and_the_rest_applies()
     {
         using var host = new OnlineTestHost();
-        WriteSettingsFile(host, """{"timeoutSeconds":"soon","appId":"deployed","serverUrl":"https://typo.example"}""");
+        WriteSettingsFile(host, """{"timeoutSeconds":"soon","appId":"deployed","serverUrl":"https://typo.example","requireAgreementCheckbox":null}""");
 
         var config = GoogleSdkLocalConfig.Load();
 
         Assert.Equal(30, config.timeoutSeconds);
+        Assert.True(config.requireAgreementCheckbox);
         Assert.Equal("deployed", config.appId);
         Assert.True(host.LogCapture.Contains(LogLevel.Warning, "settings file member timeoutSeconds ignored"));
         Assert.True(host.LogCapture.Contains(LogLevel.Warning, "settings file member serverUrl is not a configuration key"));
