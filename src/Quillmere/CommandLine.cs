@@ -11,6 +11,8 @@ internal sealed record CommandLine
           --data-dir DIR      keep saves, preferences and logs in DIR (default: the platform's data folder;
                               the QUILLMERE_DATA_DIR environment variable also sets it)
           --dev               development mode: development sign-in and billing stand-ins serve
+          --local-server      start the reference game server inside the game (loopback, a free port,
+                              a fresh secret) and play online against it; implies --dev
           --font FILE         draw text with this TrueType or OpenType file
           --screenshot PATH   write frame N (see --frames, default 30) to PATH as a PNG, then exit
           --frames N          stop after N frames
@@ -27,6 +29,8 @@ internal sealed record CommandLine
     public string? DataDirectory { get; init; }
 
     public bool DevelopmentMode { get; init; }
+
+    public bool LocalServer { get; init; }
 
     public string? FontFile { get; init; }
 
@@ -56,6 +60,9 @@ internal sealed record CommandLine
                     break;
                 case "--dev":
                     options = options with { DevelopmentMode = true };
+                    break;
+                case "--local-server":
+                    options = options with { LocalServer = true, DevelopmentMode = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };

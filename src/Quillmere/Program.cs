@@ -39,9 +39,11 @@ internal static class Program
             return ExitNoDisplay;
         }
 
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        using var localServer = options.LocalServer ? StartLocalServer(dataDirectory) : null;
         var hostOptions = new HostOptions
         {
-            DataDirectory = DataDirectory.Resolve(options.DataDirectory),
+            DataDirectory = dataDirectory,
             DevelopmentMode = options.DevelopmentMode,
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(Program).Assembly],
@@ -58,6 +60,14 @@ internal static class Program
         Run(host, options);
         Log.Info("Quillmere stopped.");
         return 0;
+    }
+
+    private static LocalGameServer StartLocalServer(string dataDirectory)
+    {
+        var server = LocalGameServer.Start(dataDirectory);
+        server.ConfigureClient();
+        Console.WriteLine($"Local game server at {server.BaseUrl} (development mode). Demo gift code: {server.DemoGiftCode}");
+        return server;
     }
 
     private static IPlatform CreatePlatform(CommandLine options) => options.Headless
