@@ -43,14 +43,21 @@ public static class NativeMessages
                 return;
             }
 
-            due = [.. Queue.Where(message => message.SentInFrame < frame)];
-            Queue.RemoveAll(message => message.SentInFrame < frame);
+            due = TakeDue(frame);
         }
 
         foreach (var message in due)
         {
             DeliverOne(message);
         }
+    }
+
+    /// <summary>Kept apart from <see cref="Deliver"/> so the filter's closure is only allocated when messages wait.</summary>
+    private static Message[] TakeDue(long frame)
+    {
+        Message[] due = [.. Queue.Where(message => message.SentInFrame < frame)];
+        Queue.RemoveAll(message => message.SentInFrame < frame);
+        return due;
     }
 
     private static void DeliverOne(Message message)
