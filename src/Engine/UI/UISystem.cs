@@ -32,6 +32,9 @@ internal sealed class UISystem : IEngineSystem
     /// <summary>True while a layout pass sets sizes: those changes are its own, not new work.</summary>
     public static bool IsLayingOut { get; set; }
 
+    /// <summary>True while at least one canvas is live.</summary>
+    public static bool HasCanvases => Canvases.Count > 0;
+
     /// <summary>A fresh UI for a new host.</summary>
     public static UISystem Start()
     {
