@@ -275,6 +275,11 @@ public sealed class EventSystem : Component
         data.PointerPress = SendUpHierarchy<IPointerDownHandler>(target, data, static (handler, eventData) => handler.OnPointerDown(eventData))
             ?? GetEventHandler<IPointerClickHandler>(target);
         data.PointerDrag = GetEventHandler<IDragHandler>(target);
+        data.UseDragThreshold = true;
+        if (data.PointerDrag is { } dragTarget)
+        {
+            Send<IInitializePotentialDragHandler, PointerEventData>(dragTarget, data, static (handler, eventData) => handler.OnInitializePotentialDrag(eventData));
+        }
     }
 
     private void PointerMove(PointerEventData data, Vector2 position)
@@ -285,7 +290,7 @@ public sealed class EventSystem : Component
             return;
         }
 
-        if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= PixelDragThreshold)
+        if (!data.Dragging && (!data.UseDragThreshold || Vector2.Distance(position, data.PressPosition) >= PixelDragThreshold))
         {
             data.Dragging = true;
             data.EligibleForClick = false;
