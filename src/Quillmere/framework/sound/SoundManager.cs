@@ -98,6 +98,9 @@ public sealed class SoundManager : Component, ISaveable
 
     public bool IsOn(SoundType type) => type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn;
 
+    /// <summary>Sounds playing or waiting for their delay.</summary>
+    internal int ActiveSoundCount => playing.Count;
+
     public Dictionary<string, object> Save() => new()
     {
         [MusicOnKey] = IsMusicOn,
