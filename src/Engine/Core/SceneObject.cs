@@ -228,6 +228,7 @@ public sealed partial class SceneObject
         }
 
         ActiveInHierarchy = shouldBeActive;
+        Transform.NotifyActiveInHierarchyChanged();
         // Index loops: a callback may add components or children while we walk them.
         for (var index = 0; index < components.Count; index++)
         {

@@ -180,6 +180,13 @@ public class Transform
     {
     }
 
+    /// <summary>Called after this object became active or inactive in the hierarchy.</summary>
+    protected virtual void OnActiveInHierarchyChanged()
+    {
+    }
+
+    internal void NotifyActiveInHierarchyChanged() => OnActiveInHierarchyChanged();
+
     internal void DetachForDestruction()
     {
         if (Parent is null)

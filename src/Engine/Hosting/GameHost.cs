@@ -4,6 +4,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Engine.Hosting;
 
@@ -16,12 +17,12 @@ namespace Quillmere.Engine.Hosting;
 /// 1. advance the clock;
 /// 2. platform events: screen size and safe area, focus (application pause and resume), close requests;
 /// 3. the main-thread queue, then native messages;
-/// 4. input through the engine systems (the UI's event system);
+/// 4. input through the engine systems (first the UI's event system);
 /// 5. Start for new components, then Update on every live component;
 /// 6. routines whose wait is over;
 /// 7. LateUpdate;
 /// 8. deferred destruction, then a requested scene load;
-/// 9. layout and drawing into the draw list;
+/// 9. layout of changed canvases, then every canvas in sorting order (then the other systems) into the draw list;
 /// 10. the platform presents the draw list;
 /// 11. the preference store is saved if it changed; a requested quit completes.
 /// </remarks>
@@ -59,6 +60,7 @@ public sealed class GameHost : IDisposable
         Sprites.Reset();
         Audio.Audio.Use(platform.Audio);
         Fonts.Use(platform.Fonts);
+        systems.Add(UISystem.Start());
         Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
     }
 

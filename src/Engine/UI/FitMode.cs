@@ -1,0 +1,8 @@
+namespace Quillmere.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
