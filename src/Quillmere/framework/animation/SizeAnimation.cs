@@ -8,11 +8,11 @@ public sealed class SizeAnimation : AxisAnimation
 {
     /// <summary>A run-time animation that resizes <paramref name="target"/> to <paramref name="to"/>; call <see cref="UIAnimation.Play"/>.</summary>
     public static SizeAnimation Size(RectTransform target, Vector2 to, float duration) =>
-        Attach(target.SceneObject, new SizeAnimation { to = to }, duration);
+        Create<SizeAnimation>(target.SceneObject, to, duration);
 
     /// <summary>A run-time animation of the width (<see cref="AnimationAxis.X"/>) or the height; call <see cref="UIAnimation.Play"/>.</summary>
     public static SizeAnimation Size(RectTransform target, AnimationAxis axis, float to, float duration) =>
-        Attach(target.SceneObject, new SizeAnimation { axis = axis, to = OnAxis(axis, to) }, duration);
+        Create<SizeAnimation>(target.SceneObject, axis, to, duration);
 
     protected override Vector2 ReadVector() => Rect.Rect.Size;
 
