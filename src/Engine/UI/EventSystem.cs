@@ -10,7 +10,7 @@ namespace Quillmere.Engine.UI;
 /// canvas down and within a canvas from the last-drawn graphic back, the first raycast target that is
 /// neither clipped away nor under a group that lets the pointer through; the event then goes to the
 /// nearest handler up the hierarchy from the graphic's object. Keyboard events go to the selected object.
-/// One event system serves a scene; it is created on demand when input arrives and there is none.
+/// One event system serves a scene; it is created on demand when input arrives for a canvas and there is none.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -117,7 +117,7 @@ public sealed class EventSystem : Component
         var system = Current;
         if (system is null)
         {
-            if (!HasPointerOrKeyboardInput(events))
+            if (!UISystem.HasCanvases || !HasPointerOrKeyboardInput(events))
             {
                 return;
             }

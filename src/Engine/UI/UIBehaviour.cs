@@ -7,6 +7,7 @@ namespace Quillmere.Engine.UI;
 public abstract class UIBehaviour : Component
 {
     private bool reportedMissingRect;
+    private System.Numerics.Vector2 lastSize = new(float.NaN);
 
     /// <summary>The object's rectangle; throws when the object was created without one.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? throw new InvalidOperationException(
@@ -28,6 +29,11 @@ public abstract class UIBehaviour : Component
 
     protected internal override void OnDisable() => SetLayoutDirty();
 
+    /// <summary>Called after a layout pass in which this object's rectangle got a new size (and after its first one).</summary>
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
     /// <summary>Asks for layout (and then drawing) to be redone for this object's canvas.</summary>
     protected void SetLayoutDirty()
     {
@@ -43,6 +49,30 @@ public abstract class UIBehaviour : Component
         if (Transform is RectTransform rect)
         {
             UISystem.VisualChanged(rect);
+        }
+    }
+
+    internal void NotifyIfResized()
+    {
+        if (Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        var size = rect.Rect.Size;
+        if (size == lastSize)
+        {
+            return;
+        }
+
+        lastSize = size;
+        try
+        {
+            OnRectTransformDimensionsChange();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{GetType().Name}.OnRectTransformDimensionsChange on '{Name}' failed");
         }
     }
 

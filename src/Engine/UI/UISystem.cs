@@ -32,6 +32,9 @@ internal sealed class UISystem : IEngineSystem
     /// <summary>True while a layout pass sets sizes: those changes are its own, not new work.</summary>
     public static bool IsLayingOut { get; set; }
 
+    /// <summary>True while at least one canvas is live.</summary>
+    public static bool HasCanvases => Canvases.Count > 0;
+
     /// <summary>A fresh UI for a new host.</summary>
     public static UISystem Start()
     {
@@ -79,6 +82,16 @@ internal sealed class UISystem : IEngineSystem
         if (!IsLayingOut && rect.RootCanvas is { } root)
         {
             root.IsLayoutDirty = true;
+        }
+    }
+
+    /// <summary>A rectangle moved or was scaled: everything its tree draws must be rebuilt, but no layout is needed.</summary>
+    public static void PlacementChanged(RectTransform rect)
+    {
+        GeometryVersion++;
+        if (!IsLayingOut && rect.RootCanvas is { } root)
+        {
+            root.IsPlacementDirty = true;
         }
     }
 
@@ -134,10 +147,21 @@ internal sealed class UISystem : IEngineSystem
         for (var index = 0; index < Canvases.Count; index++)
         {
             var canvas = Canvases[index];
-            if (canvas.IsLayoutDirty && canvas.IsRootCanvas)
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            if (canvas.IsLayoutDirty)
             {
                 LayOut(canvas.RectTransform);
             }
+            else if (canvas.IsPlacementDirty)
+            {
+                MarkDrawingDirty(canvas);
+            }
+
+            canvas.IsPlacementDirty = false;
         }
 
         for (var index = 0; index < Canvases.Count; index++)
