@@ -56,9 +56,10 @@ public sealed class PopupManager : Component
 
     internal void Closed(Popup popup) => openPopups.Remove(popup);
 
-    protected override void Awake()
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
     {
-        Instance = this;
         foreach (var popup in popups)
         {
             if (!popup.IsShowing)

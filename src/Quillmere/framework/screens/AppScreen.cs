@@ -24,7 +24,6 @@ public class AppScreen : Component
         IsShown = true;
         StopTransition();
         SceneObject.SetActive(true);
-        Transform.SetAsLastSibling();
         var group = Group;
         group.Interactable = true;
         group.BlocksRaycasts = true;
