@@ -16,12 +16,8 @@ public class AppScreen : Component
 
     private UIAnimation? running;
 
-    /// <summary>True while the screen is shown or showing (not once it has started to hide).</summary>
-    public bool IsShown { get; private set; }
-
     internal void Show(bool back, bool immediate)
     {
-        IsShown = true;
         StopTransition();
         SceneObject.SetActive(true);
         var group = Group;
@@ -39,7 +35,6 @@ public class AppScreen : Component
 
     internal void Hide(bool back, bool immediate)
     {
-        IsShown = false;
         StopTransition();
         Group.BlocksRaycasts = false;
         if (immediate)
