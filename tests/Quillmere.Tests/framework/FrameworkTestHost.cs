@@ -1,0 +1,49 @@
+using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Logging;
+
+namespace Quillmere.Tests.Framework;
+
+/// <summary>A started headless host without scenes, in its own (or a given) data folder, with the log captured.</summary>
+internal sealed class FrameworkTestHost : IDisposable
+{
+    private bool disposed;
+
+    public FrameworkTestHost(string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
+        Platform = new HeadlessPlatform(540, 960);
+        LogCapture = Log.Capture();
+        Host = new GameHost(Platform, new HostOptions { DataDirectory = DataDirectory });
+        Host.Start();
+    }
+
+    public string DataDirectory { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public GameHost Host { get; }
+
+    public LogCapture LogCapture { get; }
+
+    public void Frames(int count = 1) => Host.RunFrames(count);
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> each until <paramref name="seconds"/> of clock time have passed.</summary>
+    public void Seconds(double seconds, double frameSeconds = 0.1)
+    {
+        Platform.FrameSeconds = frameSeconds;
+        // The slack keeps a float duration such as 0.2f (0.2000000029...) from costing an extra frame.
+        Host.RunFrames((int)Math.Ceiling((seconds / frameSeconds) - 1e-6));
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Host.Dispose();
+        LogCapture.Dispose();
+    }
+}

@@ -1,0 +1,181 @@
+using kestrix;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Logging;
+using Quillmere.Engine.Storage;
+
+namespace Quillmere.Tests.Framework;
+
+public sealed class SaveManagerTests
+{
+    [Fact]
+    public void Logs_the_file_path_and_writes_every_saveable_in_registration_order()
+    {
+        using var host = new FrameworkTestHost();
+        var manager = CreateSaveManager();
+        manager.Register(new Saveable("zeta", new() { ["coins"] = 5 }));
+        manager.Register(new Saveable("alpha", new() { ["on"] = true, ["name"] = "a\"b" }));
+
+        Assert.True(manager.SaveNow());
+
+        var path = Path.Combine(host.DataDirectory, "save.json");
+        Assert.True(host.LogCapture.Contains(LogLevel.Information, "Save file path: " + path));
+        Assert.Equal("""{"zeta":{"coins":5},"alpha":{"on":true,"name":"a\"b"}}""", File.ReadAllText(path));
+        Assert.False(File.Exists(path + AtomicFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_later_saveable_with_the_same_id_replaces_the_earlier_entry_in_place()
+    {
+        using var host = new FrameworkTestHost();
+        var manager = CreateSaveManager();
+        var first = new Saveable("game", new() { ["coins"] = 1 });
+        manager.Register(first);
+        manager.Register(new Saveable("sound_manager", new() { ["is_music_on"] = true }));
+        manager.Register(new Saveable("game", new() { ["coins"] = 2 }));
+        manager.Register(first);
+
+        manager.SaveNow();
+
+        Assert.Equal("""{"game":{"coins":2},"sound_manager":{"is_music_on":true}}""", ReadSave(host));
+    }
+
+    [Fact]
+    public void Saved_entries_come_back_in_the_next_run()
+    {
+        var folder = TemporaryFolder.Create();
+        using (new FrameworkTestHost(folder))
+        {
+            CreateSaveManager().Register(new Saveable("game", new() { ["coins"] = 120, ["levels"] = new List<object> { "L1" } }));
+        }
+
+        using var second = new FrameworkTestHost(folder);
+        var manager = CreateSaveManager();
+
+        var entry = manager.LoadSave("game");
+
+        Assert.NotNull(entry);
+        Assert.Equal(120, entry["coins"].AsInt);
+        Assert.Equal("L1", entry["levels"][0].Value);
+        Assert.Null(manager.LoadSave("other"));
+        Assert.Equal(120, manager.LoadSave(new Saveable("game", []))!["coins"].AsInt);
+    }
+
+    [Fact]
+    public void The_file_is_read_once_and_saves_during_the_run_do_not_change_what_is_loaded()
+    {
+        using var host = new FrameworkTestHost();
+        File.WriteAllText(SavePath(host), """{"game":{"coins":1}}""");
+        var manager = CreateSaveManager();
+        var game = new Saveable("game", new() { ["coins"] = 99 });
+        manager.Register(game);
+
+        Assert.Equal(1, manager.LoadSave("game")!["coins"].AsInt);
+        manager.SaveNow();
+        File.WriteAllText(SavePath(host), """{"game":{"coins":2}}""");
+
+        Assert.Equal(1, manager.LoadSave("game")!["coins"].AsInt);
+    }
+
+    [Fact]
+    public void Without_a_file_every_request_looks_at_the_file_again()
+    {
+        using var host = new FrameworkTestHost();
+        var manager = CreateSaveManager();
+
+        Assert.Null(manager.LoadSave("game"));
+        File.WriteAllText(SavePath(host), """{"game":{"coins":3}}""");
+
+        Assert.Equal(3, manager.LoadSave("game")!["coins"].AsInt);
+    }
+
+    [Theory]
+    [InlineData("""{"game":{"coins":3}""")]
+    [InlineData("""{"game":{"coins":3}}}""")]
+    [InlineData("""{"game":{"name":"open}}""")]
+    [InlineData("""[{"game":{"coins":3}}]""")]
+    [InlineData("not json at all")]
+    public void An_unreadable_file_is_kept_aside_and_the_next_save_writes_a_complete_file(string damaged)
+    {
+        using var host = new FrameworkTestHost();
+        File.WriteAllText(SavePath(host), damaged);
+        var manager = CreateSaveManager();
+        manager.Register(new Saveable("game", new() { ["coins"] = 10 }));
+
+        Assert.Null(manager.LoadSave("game"));
+
+        Assert.True(host.LogCapture.Contains(LogLevel.Warning, "[SaveManager] The save file is unreadable"));
+        var keptAside = Assert.Single(Directory.GetFiles(host.DataDirectory, "save.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(keptAside));
+        Assert.False(File.Exists(SavePath(host)));
+
+        manager.SaveNow();
+
+        Assert.Equal("""{"game":{"coins":10}}""", ReadSave(host));
+        Assert.Equal(damaged, File.ReadAllText(keptAside));
+    }
+
+    [Fact]
+    public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_last_complete_save()
+    {
+        using var host = new FrameworkTestHost();
+        File.WriteAllText(SavePath(host), """{"game":{"coins":7}}""");
+        File.WriteAllText(SavePath(host) + AtomicFile.TemporarySuffix, """{"game":{"coi""");
+        var manager = CreateSaveManager();
+        manager.Register(new Saveable("game", new() { ["coins"] = 8 }));
+
+        Assert.Equal(7, manager.LoadSave("game")!["coins"].AsInt);
+
+        Assert.True(manager.SaveNow());
+        Assert.Equal("""{"game":{"coins":8}}""", ReadSave(host));
+        Assert.False(File.Exists(SavePath(host) + AtomicFile.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_failing_saveable_leaves_the_file_as_it_was()
+    {
+        using var host = new FrameworkTestHost();
+        File.WriteAllText(SavePath(host), """{"game":{"coins":7}}""");
+        var manager = CreateSaveManager();
+        manager.Register(new Saveable("game", new() { ["coins"] = 8 }));
+        manager.Register(new Saveable("broken", new() { ["letter"] = 'x' }));
+
+        Assert.False(manager.SaveNow());
+
+        Assert.Equal("""{"game":{"coins":7}}""", ReadSave(host));
+        Assert.True(host.LogCapture.Contains(LogLevel.Error, "[SaveManager] Saving failed"));
+    }
+
+    [Fact]
+    public void Saves_by_itself_on_pause_and_on_destruction()
+    {
+        using var host = new FrameworkTestHost();
+        var manager = CreateSaveManager();
+        var game = new Saveable("game", new() { ["coins"] = 1 });
+        manager.Register(game);
+
+        host.Platform.SetFocus(false);
+        host.Frames();
+        Assert.Equal("""{"game":{"coins":1}}""", ReadSave(host));
+
+        game.Data["coins"] = 2;
+        manager.SceneObject.Destroy();
+        host.Frames();
+        Assert.Equal("""{"game":{"coins":2}}""", ReadSave(host));
+        Assert.Null(SaveManager.Instance);
+    }
+
+    private static SaveManager CreateSaveManager() => new SceneObject("SaveManager").AddComponent<SaveManager>();
+
+    private static string SavePath(FrameworkTestHost host) => Path.Combine(host.DataDirectory, "save.json");
+
+    private static string ReadSave(FrameworkTestHost host) => File.ReadAllText(SavePath(host));
+
+    private sealed class Saveable(string saveId, Dictionary<string, object> data) : ISaveable
+    {
+        public string SaveId => saveId;
+
+        public Dictionary<string, object> Data => data;
+
+        public Dictionary<string, object> Save() => data;
+    }
+}
