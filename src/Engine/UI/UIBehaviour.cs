@@ -37,7 +37,8 @@ public abstract class UIBehaviour : Component
     /// <summary>Asks for layout (and then drawing) to be redone for this object's canvas.</summary>
     protected void SetLayoutDirty()
     {
-        if (Transform is RectTransform rect)
+        // Settings made before the component is attached are picked up when it is enabled.
+        if (IsAttached && Transform is RectTransform rect)
         {
             UISystem.LayoutChanged(rect);
         }
@@ -46,7 +47,7 @@ public abstract class UIBehaviour : Component
     /// <summary>Asks for this object's canvas to be drawn again, without layout (colours, opacity, meshes).</summary>
     protected void SetVisualDirty()
     {
-        if (Transform is RectTransform rect)
+        if (IsAttached && Transform is RectTransform rect)
         {
             UISystem.VisualChanged(rect);
         }

@@ -31,6 +31,21 @@ public sealed class UIBehaviourTests
     }
 
     [Fact]
+    public void Settings_made_before_a_graphic_is_attached_are_drawn()
+    {
+        using var host = new TestHost();
+        var canvas = UIBuilder.Canvas();
+        var rect = RectTransform.Create("Tile", canvas.Transform);
+        var red = Color.FromRgb(0xE03030);
+
+        rect.SceneObject.AddComponent(new Image { Color = red, RaycastTarget = false });
+        host.Frames(1);
+
+        var drawn = Assert.Single(host.Drawn(DrawCommandKind.FillRect));
+        Assert.Equal(red, drawn.Color);
+    }
+
+    [Fact]
     public void Input_without_any_canvas_creates_no_event_system()
     {
         using var host = new TestHost();
