@@ -1,0 +1,11 @@
+namespace Quillmere.Tests;
+
+internal static class TemporaryFolder
+{
+    public static string Create()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quillmere-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+}
