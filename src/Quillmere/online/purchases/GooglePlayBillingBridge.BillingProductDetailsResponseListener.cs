@@ -5,25 +5,10 @@ namespace Lexiframe.Online;
 internal sealed partial class GooglePlayBillingBridge
 {
     /// <summary>Product details listener of one query.</summary>
-    private sealed class BillingProductDetailsResponseListener(GooglePlayBillingBridge? owner) : JavaProxy(BillingPackage + "ProductDetailsResponseListener")
+    private sealed class BillingProductDetailsResponseListener(GooglePlayBillingBridge? owner)
+        : BillingResultListener(owner, "ProductDetailsResponseListener", "onProductDetailsResponse")
     {
-        protected override object? OnInvoke(string methodName, object?[] arguments)
-        {
-            if (methodName == "onProductDetailsResponse")
-            {
-                var (responseCode, debugMessage) = ReadBillingResult(arguments);
-                var payload = JavaArgument(arguments, 1);
-                if (owner is null)
-                {
-                    payload?.Dispose();
-                }
-                else
-                {
-                    owner.OnProductDetailsResponse(responseCode, debugMessage, payload);
-                }
-            }
-
-            return null;
-        }
+        protected override void Deliver(GooglePlayBillingBridge owner, int responseCode, string debugMessage, JavaObject? payload) =>
+            owner.OnProductDetailsResponse(responseCode, debugMessage, payload);
     }
 }

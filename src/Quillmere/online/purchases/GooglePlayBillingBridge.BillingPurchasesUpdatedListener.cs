@@ -5,25 +5,10 @@ namespace Lexiframe.Online;
 internal sealed partial class GooglePlayBillingBridge
 {
     /// <summary>The client's purchase listener: outcomes of launched purchases and later changes.</summary>
-    private sealed class BillingPurchasesUpdatedListener(GooglePlayBillingBridge? owner) : JavaProxy(BillingPackage + "PurchasesUpdatedListener")
+    private sealed class BillingPurchasesUpdatedListener(GooglePlayBillingBridge? owner)
+        : BillingResultListener(owner, "PurchasesUpdatedListener", "onPurchasesUpdated")
     {
-        protected override object? OnInvoke(string methodName, object?[] arguments)
-        {
-            if (methodName == "onPurchasesUpdated")
-            {
-                var (responseCode, debugMessage) = ReadBillingResult(arguments);
-                var payload = JavaArgument(arguments, 1);
-                if (owner is null)
-                {
-                    payload?.Dispose();
-                }
-                else
-                {
-                    owner.OnPurchasesUpdated(responseCode, debugMessage, payload);
-                }
-            }
-
-            return null;
-        }
+        protected override void Deliver(GooglePlayBillingBridge owner, int responseCode, string debugMessage, JavaObject? payload) =>
+            owner.OnPurchasesUpdated(responseCode, debugMessage, payload);
     }
 }

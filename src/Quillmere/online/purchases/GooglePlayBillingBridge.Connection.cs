@@ -8,8 +8,7 @@ internal sealed partial class GooglePlayBillingBridge
     {
         if (!RefreshCurrentActivity())
         {
-            FailPendingPurchaseIfAny(ActivityUnavailable);
-            CompleteInitialize(false, ActivityUnavailable);
+            FailInitialization(ActivityUnavailable);
             return;
         }
 
@@ -22,8 +21,7 @@ internal sealed partial class GooglePlayBillingBridge
         catch (Exception exception)
         {
             LogWarning($"GooglePlayBillingBridge: billing client connection failed. exception={exception.Message}");
-            FailPendingPurchaseIfAny(exception.Message);
-            CompleteInitialize(false, exception.Message);
+            FailInitialization(exception.Message);
         }
     }
 
@@ -55,9 +53,7 @@ internal sealed partial class GooglePlayBillingBridge
         LogInfo($"GooglePlayBillingBridge: billing setup finished. responseCode={responseCode} debugMessage={Show(debugMessage)} productIds=[{JoinProductIds(productIds)}]");
         if (responseCode != BillingResponseOk)
         {
-            var message = Fallback(debugMessage, "Google Play Billing setup failed.");
-            FailPendingPurchaseIfAny(message);
-            CompleteInitialize(false, message);
+            FailInitialization(Fallback(debugMessage, "Google Play Billing setup failed."));
             return;
         }
 

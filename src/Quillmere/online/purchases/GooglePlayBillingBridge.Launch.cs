@@ -52,35 +52,36 @@ internal sealed partial class GooglePlayBillingBridge
 
     private JavaObject LaunchBillingFlow(JavaObject client, JavaObject details, string offerToken)
     {
-        using var detailsParamsClass = new JavaClass(BillingPackage + "BillingFlowParams$ProductDetailsParams");
-        using var detailsParamsBuilder = detailsParamsClass.CallStatic<JavaObject>("newBuilder");
-        Chain(detailsParamsBuilder, "setProductDetails", details);
-        if (offerToken.Length > 0)
+        using var detailsParams = Build("BillingFlowParams$ProductDetailsParams", builder =>
         {
-            Chain(detailsParamsBuilder, "setOfferToken", offerToken);
-        }
-
-        using var detailsParams = detailsParamsBuilder.Call<JavaObject>("build");
+            Chain(builder, "setProductDetails", details);
+            if (offerToken.Length > 0)
+            {
+                Chain(builder, "setOfferToken", offerToken);
+            }
+        });
         using var detailsParamsList = new JavaObject(JavaArrayList);
         detailsParamsList.Call("add", detailsParams);
-        using var flowParamsClass = new JavaClass(BillingPackage + "BillingFlowParams");
-        using var flowParamsBuilder = flowParamsClass.CallStatic<JavaObject>("newBuilder");
-        Chain(flowParamsBuilder, "setProductDetailsParamsList", detailsParamsList);
-        if (pendingPurchaseObfuscatedAccountId.Length > 0)
+        using var flowParams = Build("BillingFlowParams", builder =>
         {
-            Chain(flowParamsBuilder, "setObfuscatedAccountId", pendingPurchaseObfuscatedAccountId);
-        }
-
-        using var flowParams = flowParamsBuilder.Call<JavaObject>("build");
+            Chain(builder, "setProductDetailsParamsList", detailsParamsList);
+            if (pendingPurchaseObfuscatedAccountId.Length > 0)
+            {
+                Chain(builder, "setObfuscatedAccountId", pendingPurchaseObfuscatedAccountId);
+            }
+        });
         return client.Call<JavaObject>("launchBillingFlow", currentActivity, flowParams);
     }
 
-    private void FailPendingPurchaseIfAny(string errorMessage)
+    /// <summary>Fails initialization and a purchase waiting for it (not cancelled).</summary>
+    private void FailInitialization(string message, string? pendingPurchaseMessage = null)
     {
         if (pendingPurchaseDefinition is not null)
         {
-            FailPendingPurchase(false, errorMessage);
+            FailPendingPurchase(false, pendingPurchaseMessage ?? message);
         }
+
+        CompleteInitialize(false, message);
     }
 
     private void FailPendingPurchase(bool userCancelled, string errorMessage)

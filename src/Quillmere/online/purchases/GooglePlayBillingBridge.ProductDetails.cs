@@ -47,8 +47,7 @@ internal sealed partial class GooglePlayBillingBridge
         }
         catch (Exception exception)
         {
-            FailPendingPurchaseIfAny(exception.Message);
-            CompleteInitialize(false, exception.Message);
+            FailInitialization(exception.Message);
         }
     }
 
@@ -56,20 +55,20 @@ internal sealed partial class GooglePlayBillingBridge
     {
         var client = billingClient ?? throw new InvalidOperationException("Google Play Billing client is unavailable.");
         using var productList = new JavaObject(JavaArrayList);
-        using var paramsClass = new JavaClass(BillingPackage + "QueryProductDetailsParams");
-        using var paramsBuilder = paramsClass.CallStatic<JavaObject>("newBuilder");
-        using var productClass = new JavaClass(BillingPackage + "QueryProductDetailsParams$Product");
-        foreach (var productId in productIds)
+        using var queryParams = Build("QueryProductDetailsParams", paramsBuilder =>
         {
-            using var productBuilder = productClass.CallStatic<JavaObject>("newBuilder");
-            Chain(productBuilder, "setProductId", productId);
-            Chain(productBuilder, "setProductType", ProductTypeInApp);
-            using var product = productBuilder.Call<JavaObject>("build");
-            productList.Call("add", product);
-        }
+            foreach (var productId in productIds)
+            {
+                using var product = Build("QueryProductDetailsParams$Product", productBuilder =>
+                {
+                    Chain(productBuilder, "setProductId", productId);
+                    Chain(productBuilder, "setProductType", ProductTypeInApp);
+                });
+                productList.Call("add", product);
+            }
 
-        Chain(paramsBuilder, "setProductList", productList);
-        using var queryParams = paramsBuilder.Call<JavaObject>("build");
+            Chain(paramsBuilder, "setProductList", productList);
+        });
         client.Call("queryProductDetailsAsync", queryParams, new BillingProductDetailsResponseListener(this));
     }
 
@@ -82,9 +81,7 @@ internal sealed partial class GooglePlayBillingBridge
             LogInfo($"GooglePlayBillingBridge: product details response received. responseCode={responseCode} debugMessage={Show(debugMessage)} requestedCount={lastProductIds.Count} returnedCount={returnedCount} unfetchedCount={GetUnfetchedProductCount(productDetailsResult)}");
             if (responseCode != BillingResponseOk)
             {
-                var message = Fallback(debugMessage, "Google Play Billing product query failed.");
-                FailPendingPurchaseIfAny(message);
-                CompleteInitialize(false, message);
+                FailInitialization(Fallback(debugMessage, "Google Play Billing product query failed."));
                 return;
             }
 
@@ -104,8 +101,7 @@ internal sealed partial class GooglePlayBillingBridge
         if (productDetailsById.Count == 0)
         {
             const string NoDetails = "Google Play returned no product details. Check SKU, track, tester account, and install source.";
-            FailPendingPurchaseIfAny(NoDetails + " productId=" + pendingPurchaseDefinition?.ProductId);
-            CompleteInitialize(false, NoDetails);
+            FailInitialization(NoDetails, pendingPurchaseMessage: NoDetails + " productId=" + pendingPurchaseDefinition?.ProductId);
             return;
         }
 

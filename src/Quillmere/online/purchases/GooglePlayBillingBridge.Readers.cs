@@ -194,6 +194,15 @@ internal sealed partial class GooglePlayBillingBridge
         }
     }
 
+    /// <summary>Builds one of the library's parameter objects through its builder, releasing the class and the builder.</summary>
+    private static JavaObject Build(string className, Action<JavaObject> configure)
+    {
+        using var builderClass = new JavaClass(BillingPackage + className);
+        using var builder = builderClass.CallStatic<JavaObject>("newBuilder");
+        configure(builder);
+        return builder.Call<JavaObject>("build");
+    }
+
     /// <summary>Calls a builder method and releases the builder reference it returns.</summary>
     private static void Chain(JavaObject builder, string methodName, params object?[] arguments) =>
         builder.Call<JavaObject>(methodName, arguments)?.Dispose();

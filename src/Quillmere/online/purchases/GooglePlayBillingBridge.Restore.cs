@@ -6,10 +6,7 @@ internal sealed partial class GooglePlayBillingBridge
 {
     private void QueryOwnedPurchases(JavaObject client)
     {
-        using var paramsClass = new JavaClass(BillingPackage + "QueryPurchasesParams");
-        using var paramsBuilder = paramsClass.CallStatic<JavaObject>("newBuilder");
-        Chain(paramsBuilder, "setProductType", ProductTypeInApp);
-        using var queryParams = paramsBuilder.Call<JavaObject>("build");
+        using var queryParams = Build("QueryPurchasesParams", builder => Chain(builder, "setProductType", ProductTypeInApp));
         client.Call("queryPurchasesAsync", queryParams, new BillingPurchasesResponseListener(this));
     }
 

@@ -88,12 +88,7 @@ internal sealed partial class RewardService
         itemId = 0;
         if (TryReadJsonInteger(token, out var number))
         {
-            if (number < 1 || number > int.MaxValue)
-            {
-                return false;
-            }
-
-            itemId = (int)number;
+            itemId = InPositiveRange(number);
             return itemId == QuillmereRewardCatalog.CoinsItemId;
         }
 
@@ -109,13 +104,8 @@ internal sealed partial class RewardService
         value = 0;
         if (TryReadJsonInteger(token, out var number))
         {
-            if (number < 1 || number > int.MaxValue)
-            {
-                return false;
-            }
-
-            value = (int)number;
-            return true;
+            value = InPositiveRange(number);
+            return value > 0;
         }
 
         if (!TryReadJsonString(token, out var text) || string.IsNullOrWhiteSpace(text))
@@ -197,6 +187,9 @@ internal sealed partial class RewardService
 
         return value.TryGetValue(out number);
     }
+
+    /// <summary>The number when it lies from 1 to <see cref="int.MaxValue"/>; 0 otherwise.</summary>
+    private static int InPositiveRange(long number) => number is >= 1 and <= int.MaxValue ? (int)number : 0;
 
     private static bool TryReadJsonString(JsonNode? token, out string? text)
     {
