@@ -42,6 +42,23 @@ public sealed class GooglePlayBillingBridgeInitializeTests
     }
 
     [Fact]
+    public void Initializing_again_after_an_account_change_reuses_the_connected_client()
+    {
+        using var billing = new BillingHarness();
+        billing.Library.AddProduct("coins_100", "$0.99");
+        billing.Library.AddProduct("coins_550", "$4.99");
+        billing.InitializeWith("coins_100");
+
+        billing.InitializeWith("coins_550");
+
+        Assert.Equal([(true, ""), (true, "")], billing.InitializeAnswers);
+        Assert.Equal(1, billing.Library.ClientCount);
+        Assert.Equal([["coins_100"], ["coins_550"]], billing.Library.ProductQueries);
+        Assert.Equal("", billing.Bridge.GetLocalizedPrice("coins_100"));
+        Assert.Equal("$4.99", billing.Bridge.GetLocalizedPrice("coins_550"));
+    }
+
+    [Fact]
     public void Only_disabled_or_id_less_products_make_the_bridge_ready_at_once_without_a_client()
     {
         using var billing = new BillingHarness();
