@@ -143,7 +143,7 @@ internal sealed partial class FakeBillingLibrary : IDisposable
         }
     }
 
-    // The helpers below are called with the lock held.
+    // Called with the lock held.
     internal FakeBillingResponse NextSetupResponse() =>
         setupResponses.TryDequeue(out var scripted) ? scripted : new FakeBillingResponse(BillingResponseCode.Ok);
 
