@@ -10,7 +10,8 @@ namespace Quillmere.Tests;
 /// <summary>
 /// A started headless host with its own data and resource folders, the log captured and no
 /// configuration override from the machine. On disposal it fails the test if any credential of
-/// <see cref="TestSecrets"/> reached the log.
+/// <see cref="TestSecrets"/> reached the log. A host over the data folder of an earlier one is the
+/// same installation started again: same preference file, same save files.
 /// </summary>
 internal sealed class OnlineTestHost : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class OnlineTestHost : IDisposable
     private readonly Dictionary<string, string?> savedEnvironment = [];
     private bool disposed;
 
-    public OnlineTestHost()
+    public OnlineTestHost(string? dataDirectory = null)
     {
         foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
         {
@@ -28,7 +29,7 @@ internal sealed class OnlineTestHost : IDisposable
         }
 
         GoogleSdkLocalConfigOverrides.InProcess = null;
-        DataDirectory = TemporaryFolder.Create();
+        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         ResourceRoot = TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
