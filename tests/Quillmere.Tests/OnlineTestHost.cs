@@ -50,6 +50,13 @@ internal sealed class OnlineTestHost : IDisposable
 
     public TestRunner Runner { get; }
 
+    /// <summary>
+    /// Keeps the clock's wall time at real time while <see cref="RunUntil"/> waits, so that a real server,
+    /// which checks request timestamps against its own clock, accepts them however many frames a wait
+    /// takes. Game time still advances by frames alone.
+    /// </summary>
+    public bool WallTimeFollowsRealTime { get; set; }
+
     public IReadOnlyList<string> LogLines => [.. LogCapture.Entries.Select(entry => entry.Message)];
 
     public void Frames(int count = 1) => Host.RunFrames(count);
@@ -63,6 +70,11 @@ internal sealed class OnlineTestHost : IDisposable
             if (watch.Elapsed > SafetyLimit)
             {
                 throw new TimeoutException($"The condition did not hold within {SafetyLimit.TotalSeconds} s of real time.");
+            }
+
+            if (WallTimeFollowsRealTime)
+            {
+                Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
             }
 
             Host.RunFrame();

@@ -48,6 +48,7 @@ internal sealed class ReferenceGameServer : IDisposable
     {
         // The server checks request timestamps against its own, real clock.
         host.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
+        host.WallTimeFollowsRealTime = true;
         var config = new GoogleSdkLocalConfig
         {
             gameServerBaseUrl = Host.BaseUrl.ToString(),

@@ -47,7 +47,7 @@ internal sealed class ServerClient
     public string CreateOrder(string productId)
     {
         var answer = Call<RechargeCreateResponseData>(callback => Api.CreateRechargeOrder(Host.Runner, new RechargeCreateRequest { product_id = productId }, callback));
-        Assert.True(answer is { Success: true, Data.order_no.Length: > 0 }, answer?.ErrorMessage);
+        Assert.True(answer is { Success: true, Data.order_no.Length: > 0 }, answer?.ErrorMessage + " " + answer?.RawBody);
         return answer!.Data!.order_no!;
     }
 

@@ -7,9 +7,12 @@ internal sealed class RecordingRewardAdapter(bool grants = true) : IGameRewardAd
 {
     public List<RewardGrantData> Granted { get; } = [];
 
+    /// <summary>True makes every later grant fail, as a game that cannot take coins now.</summary>
+    public bool Refuses { get; set; } = !grants;
+
     public bool ApplyReward(RewardGrantData reward)
     {
         Granted.Add(reward);
-        return grants;
+        return !Refuses;
     }
 }
