@@ -84,6 +84,21 @@ internal sealed class OnlineTestHost : IDisposable
 
     public void RunToEnd(RoutineHandle routine) => RunUntil(() => !routine.IsRunning);
 
+    /// <summary>Runs one server call to its end and returns what its single callback received.</summary>
+    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start)
+    {
+        ServiceResult<T>? result = null;
+        var calls = 0;
+        var routine = start(received =>
+        {
+            result = received;
+            calls++;
+        });
+        RunToEnd(routine);
+        Assert.Equal(1, calls);
+        return result;
+    }
+
     public void WriteResource(string path, string text)
     {
         var file = Path.Combine(ResourceRoot, path + ".json");

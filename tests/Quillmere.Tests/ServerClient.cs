@@ -25,13 +25,7 @@ internal sealed class ServerClient
 
     public GameServerApi Api { get; }
 
-    /// <summary>Runs one call to its end and returns what its callback received.</summary>
-    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start)
-    {
-        ServiceResult<T>? result = null;
-        Host.RunToEnd(start(received => result = received));
-        return result;
-    }
+    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start) => Host.Call(start);
 
     /// <summary>Signs in with a development identity token and keeps the session, as the game does after sign-in.</summary>
     public void SignIn(string account)

@@ -47,88 +47,73 @@ internal sealed partial class OrderRecoveryService
         callback?.Invoke(settled);
     }
 
-    internal bool HandleSubmitResult(CachedPendingPurchase entry, ServiceResult<RechargeSubmitResponseData>? result)
+    internal bool HandleSubmitResult(CachedPendingPurchase entry, ServiceResult<RechargeSubmitResponseData>? result) =>
+        HandlePendingPurchaseAnswer(entry, RechargePaymentAnswer.From(result), recovery: false);
+
+    internal bool HandleRecoverResult(CachedPendingPurchase entry, ServiceResult<RechargeRecoverResponseData>? result) =>
+        HandlePendingPurchaseAnswer(entry, RechargePaymentAnswer.From(result), recovery: true);
+
+    /// <summary>
+    /// The answer to a submit (an entry with its order) or to a token-only recovery: true when the
+    /// purchase is settled now; any failure counts against the entry and leaves it for a later attempt.
+    /// </summary>
+    private bool HandlePendingPurchaseAnswer(CachedPendingPurchase entry, RechargePaymentAnswer answer, bool recovery)
     {
-        var answer = RechargePaymentAnswer.From(result);
+        var rawBody = GameServerApi.SanitizeJson(answer.RawBody);
+        var tokenPrefix = GetTokenPrefix(entry.purchaseToken);
         if (!answer.Paid)
         {
-            Log.Warning(Format(
-                "OrderRecoveryService: submit did not complete payment. orderNo={0} productId={1} statusCode={2} error={3} rawBody={4}",
+            Log.Warning(recovery
+                ? Format(
+                    "OrderRecoveryService: recover did not complete payment. orderNo={0} productId={1} purchaseToken={2} statusCode={3} error={4} rawBody={5}",
+                    entry.orderNo,
+                    entry.productId,
+                    tokenPrefix,
+                    answer.StatusCode,
+                    answer.ErrorMessage,
+                    rawBody)
+                : Format(
+                    "OrderRecoveryService: submit did not complete payment. orderNo={0} productId={1} statusCode={2} error={3} rawBody={4}",
+                    entry.orderNo,
+                    entry.productId,
+                    answer.StatusCode,
+                    answer.ErrorMessage,
+                    rawBody));
+            IncrementRetry(entry.purchaseToken, recovery);
+            return false;
+        }
+
+        var settled = recovery
+            ? GrantPaidAnswer(
+                answer,
+                ProductOf(entry),
+                entry.purchaseToken,
                 entry.orderNo,
-                entry.productId,
-                answer.StatusCode,
-                answer.ErrorMessage,
-                GameServerApi.SanitizeJson(answer.RawBody)));
-            IncrementRetry(entry.purchaseToken, false);
-            return false;
-        }
-
-        if (IsSettledAlready(entry.purchaseToken, entry.orderNo))
-        {
-            MarkOrderCompleted(entry.orderNo);
-            return true;
-        }
-
-        var reward = BuildMergedReward(entry.productKey, entry.productId, entry.rechargeType, entry.slotId, answer.Reward);
-        var applied = TryApplyReward(reward);
-        Info("OrderRecoveryService: submit returned paid. orderNo={0} productId={1} verified={2} rewardApplied={3}", entry.orderNo, entry.productId, answer.Verified, applied);
-        if (!applied)
-        {
-            Log.Error(Format("OrderRecoveryService: submit returned paid but reward application failed. orderNo={0} rawBody={1}", entry.orderNo, GameServerApi.SanitizeJson(answer.RawBody)));
-            IncrementRetry(entry.purchaseToken, false);
-            return false;
-        }
-
-        MarkOrderCompleted(entry.orderNo);
-        CompleteDelivery(reward!, "recovered_submit_reward");
-        return true;
-    }
-
-    internal bool HandleRecoverResult(CachedPendingPurchase entry, ServiceResult<RechargeRecoverResponseData>? result)
-    {
-        var answer = RechargePaymentAnswer.From(result);
-        if (!answer.Paid)
-        {
-            Log.Warning(Format(
-                "OrderRecoveryService: recover did not complete payment. orderNo={0} productId={1} purchaseToken={2} statusCode={3} error={4} rawBody={5}",
+                () => MarkRecoveredOrderCompleted(entry.purchaseToken, answer.OrderNo),
+                applied => Format(
+                    "OrderRecoveryService: recover returned paid. orderNo={0} recoveredOrderNo={1} productId={2} verified={3} rewardApplied={4}",
+                    entry.orderNo,
+                    answer.OrderNo,
+                    entry.productId,
+                    answer.Verified,
+                    applied),
+                Format("OrderRecoveryService: recover returned paid but reward application failed. purchaseToken={0} rawBody={1}", tokenPrefix, rawBody),
+                "recovered_purchase_reward")
+            : GrantPaidAnswer(
+                answer,
+                ProductOf(entry),
+                entry.purchaseToken,
                 entry.orderNo,
-                entry.productId,
-                GetTokenPrefix(entry.purchaseToken),
-                answer.StatusCode,
-                answer.ErrorMessage,
-                GameServerApi.SanitizeJson(answer.RawBody)));
-            IncrementRetry(entry.purchaseToken, true);
-            return false;
-        }
-
-        if (IsSettledAlready(entry.purchaseToken, entry.orderNo))
+                () => MarkOrderCompleted(entry.orderNo),
+                applied => Format("OrderRecoveryService: submit returned paid. orderNo={0} productId={1} verified={2} rewardApplied={3}", entry.orderNo, entry.productId, answer.Verified, applied),
+                Format("OrderRecoveryService: submit returned paid but reward application failed. orderNo={0} rawBody={1}", entry.orderNo, rawBody),
+                "recovered_submit_reward");
+        if (!settled)
         {
-            MarkRecoveredOrderCompleted(entry.purchaseToken, answer.OrderNo);
-            return true;
+            IncrementRetry(entry.purchaseToken, recovery);
         }
 
-        var reward = BuildMergedReward(entry.productKey, entry.productId, entry.rechargeType, entry.slotId, answer.Reward);
-        var applied = TryApplyReward(reward);
-        Info(
-            "OrderRecoveryService: recover returned paid. orderNo={0} recoveredOrderNo={1} productId={2} verified={3} rewardApplied={4}",
-            entry.orderNo,
-            answer.OrderNo,
-            entry.productId,
-            answer.Verified,
-            applied);
-        if (!applied)
-        {
-            Log.Error(Format(
-                "OrderRecoveryService: recover returned paid but reward application failed. purchaseToken={0} rawBody={1}",
-                GetTokenPrefix(entry.purchaseToken),
-                GameServerApi.SanitizeJson(answer.RawBody)));
-            IncrementRetry(entry.purchaseToken, true);
-            return false;
-        }
-
-        MarkRecoveredOrderCompleted(entry.purchaseToken, answer.OrderNo);
-        CompleteDelivery(reward!, "recovered_purchase_reward");
-        return true;
+        return settled;
     }
 
     /// <summary>Grants a created order that the server reports as paid; an unpaid one waits for its expiry.</summary>
@@ -146,24 +131,53 @@ internal sealed partial class OrderRecoveryService
             return;
         }
 
-        if (IsSettledAlready(null, order.orderNo))
+        GrantPaidAnswer(
+            answer,
+            (order.productKey, order.productId, order.rechargeType, order.slotId),
+            null,
+            order.orderNo,
+            () => MarkOrderCompleted(order.orderNo),
+            applied => Format("OrderRecoveryService: created order query returned paid. orderNo={0} verified={1} rewardApplied={2}", order.orderNo, answer.Verified, applied),
+            Format("OrderRecoveryService: created order query returned paid but reward application failed. orderNo={0} rawBody={1}", order.orderNo, GameServerApi.SanitizeJson(answer.RawBody)),
+            "recovered_created_order_reward");
+    }
+
+    /// <summary>
+    /// Grants the reward of a paid answer and settles the entry with <paramref name="markCompleted"/> in
+    /// the same step, so one answer never grants twice; true when the purchase is settled now.
+    /// </summary>
+    private bool GrantPaidAnswer(
+        RechargePaymentAnswer answer,
+        (string? Key, string? ProductId, int RechargeType, int SlotId) product,
+        string? purchaseToken,
+        string? orderNo,
+        Action markCompleted,
+        Func<bool, string> paidLine,
+        string grantFailedLine,
+        string saveReason)
+    {
+        if (IsSettledAlready(purchaseToken, orderNo))
         {
-            MarkOrderCompleted(order.orderNo);
-            return;
+            markCompleted();
+            return true;
         }
 
-        var reward = BuildMergedReward(order.productKey, order.productId, order.rechargeType, order.slotId, answer.Reward);
+        var reward = BuildMergedReward(product.Key, product.ProductId, product.RechargeType, product.SlotId, answer.Reward);
         var applied = TryApplyReward(reward);
-        Info("OrderRecoveryService: created order query returned paid. orderNo={0} verified={1} rewardApplied={2}", order.orderNo, answer.Verified, applied);
+        Log.Info(paidLine(applied));
         if (!applied)
         {
-            Log.Error(Format("OrderRecoveryService: created order query returned paid but reward application failed. orderNo={0} rawBody={1}", order.orderNo, GameServerApi.SanitizeJson(answer.RawBody)));
-            return;
+            Log.Error(grantFailedLine);
+            return false;
         }
 
-        MarkOrderCompleted(order.orderNo);
-        CompleteDelivery(reward!, "recovered_created_order_reward");
+        markCompleted();
+        CompleteDelivery(reward!, saveReason);
+        return true;
     }
+
+    private static (string? Key, string? ProductId, int RechargeType, int SlotId) ProductOf(CachedPendingPurchase entry) =>
+        (entry.productKey, entry.productId, entry.rechargeType, entry.slotId);
 
     /// <summary>
     /// True when the purchase was granted before, for example by another routine while this answer was

@@ -123,12 +123,7 @@ public sealed class CloudSaveServiceTests
     public void The_initial_sync_merges_the_server_copy_into_the_game_field_by_field_and_uploads_nothing_when_clean()
     {
         using var server = ReferenceGameServer.Start();
-        using (var firstDevice = new CloudSaveHarness(server))
-        {
-            firstDevice.Game.Set(coins: 500, gamePoints: 800, level: 10);
-            firstDevice.Flow.SaveCloudSaveNow("application_quit");
-            firstDevice.RunUntilIdle();
-        }
+        UploadFromAnotherDevice(server, coins: 500, gamePoints: 800, level: 10);
 
         using var secondDevice = new CloudSaveHarness(server);
         secondDevice.Game.Set(coins: 300, gamePoints: 900, level: 12);
@@ -200,12 +195,7 @@ public sealed class CloudSaveServiceTests
     public void A_snapshot_the_game_refuses_ends_the_sync_in_order_without_uploading_the_unmerged_state()
     {
         using var server = ReferenceGameServer.Start();
-        using (var firstDevice = new CloudSaveHarness(server))
-        {
-            firstDevice.Game.Set(coins: 700, gamePoints: 0, level: 0);
-            firstDevice.Flow.SaveCloudSaveNow("application_quit");
-            firstDevice.RunUntilIdle();
-        }
+        UploadFromAnotherDevice(server, coins: 700, gamePoints: 0, level: 0);
 
         using var game = new CloudSaveHarness(server);
         game.Game.ApplyFailure = new InvalidOperationException("The level catalog is not loaded.");
@@ -240,5 +230,14 @@ public sealed class CloudSaveServiceTests
         game.RunUntilIdle();
 
         Assert.Equal(60, Assert.Single(game.Uploads).coins);
+    }
+
+    /// <summary>The same account on another installation saves its totals to the server.</summary>
+    private static void UploadFromAnotherDevice(ReferenceGameServer server, int coins, int gamePoints, int level)
+    {
+        using var otherDevice = new CloudSaveHarness(server);
+        otherDevice.Game.Set(coins, gamePoints, level);
+        otherDevice.Flow.SaveCloudSaveNow("application_quit");
+        otherDevice.RunUntilIdle();
     }
 }
