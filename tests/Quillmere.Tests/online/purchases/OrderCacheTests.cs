@@ -91,10 +91,11 @@ public sealed partial class OrderCacheTests : IDisposable
         Assert.All(store.createdOrders, order => Assert.Equal(("", 0, 0), (order.productKey, order.slotId, order.rechargeType)));
     }
 
-    [Fact]
-    public void An_unreadable_cache_starts_empty_and_its_text_is_logged_once_without_the_token()
+    [Theory]
+    [InlineData("""{"createdOrders":[],"pendingPurchases":[{"orderNo":"QM-9","purchaseToken":"0f1e2d3c4b5a69788796a5b4c3d2e1f0","retryCount":2}""")]
+    [InlineData("""{"createdOrders":[],"pendingPurchases":[{"orderNo":"QM-9","purchaseToken":"0f1e2d3c4b5a69788796a5b4c3d2e1f0","retryCount":"two"}]}""")]
+    public void An_unreadable_cache_starts_empty_and_its_text_is_logged_once_without_the_token(string damaged)
     {
-        var damaged = $$"""{"createdOrders":[],"pendingPurchases":[{"orderNo":"QM-9","purchaseToken":"{{Token}}","retryCount":"two"}""";
         Preferences.SetString(OrderRecoveryService.CacheKey, damaged);
 
         var store = service.LoadStore();
