@@ -66,6 +66,9 @@ public sealed class Canvas : UIBehaviour
 
     internal bool IsDrawingDirty { get; set; } = true;
 
+    /// <summary>On a root canvas: something in its tree moved, so every canvas of the tree redraws.</summary>
+    internal bool IsPlacementDirty { get; set; }
+
     internal int RegistrationSequence { get; set; }
 
     /// <summary>This canvas's own commands, rebuilt only when something in it changed.</summary>

@@ -14,7 +14,8 @@ namespace Quillmere.Engine.UI;
 /// size is the distance between them plus <see cref="SizeDelta"/>. The pivot (a fraction of this rectangle)
 /// sits at the anchors' reference point (interpolated by the pivot) plus <see cref="AnchoredPosition"/>.
 /// <see cref="Transform.LocalPosition"/>'s x and y move the rectangle further on top of that (animations
-/// use it; layout sets the anchored position). Results are cached until anything in the UI changes.
+/// use it; layout sets the anchored position). Results are cached until anything in the UI changes. Moving
+/// or scaling a rectangle redraws its canvas without a layout pass: layout sizes ignore positions and scale.
 /// </remarks>
 public sealed class RectTransform : Transform
 {
@@ -56,13 +57,13 @@ public sealed class RectTransform : Transform
     public Vector2 Pivot
     {
         get => pivot;
-        set => Assign(ref pivot, value);
+        set => Assign(ref pivot, value, resizes: false);
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => Assign(ref anchoredPosition, value);
+        set => Assign(ref anchoredPosition, value, resizes: false);
     }
 
     public Vector2 SizeDelta
@@ -204,7 +205,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <inheritdoc/>
-    protected override void OnPlacementChanged() => UISystem.LayoutChanged(this);
+    protected override void OnPlacementChanged() => UISystem.PlacementChanged(this);
 
     /// <inheritdoc/>
     protected override void OnParentChanged()
@@ -227,7 +228,8 @@ public sealed class RectTransform : Transform
         }
     }
 
-    private void Assign(ref Vector2 field, Vector2 value)
+    /// <summary>Sets a property; a change that can resize rectangles asks for layout, a move only for drawing.</summary>
+    private void Assign(ref Vector2 field, Vector2 value, bool resizes = true)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
         {
@@ -246,7 +248,14 @@ public sealed class RectTransform : Transform
         }
 
         field = value;
-        UISystem.LayoutChanged(this);
+        if (resizes)
+        {
+            UISystem.LayoutChanged(this);
+        }
+        else
+        {
+            UISystem.PlacementChanged(this);
+        }
     }
 
     private void EnsureTree()

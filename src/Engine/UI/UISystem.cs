@@ -82,6 +82,16 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
+    /// <summary>A rectangle moved or was scaled: everything its tree draws must be rebuilt, but no layout is needed.</summary>
+    public static void PlacementChanged(RectTransform rect)
+    {
+        GeometryVersion++;
+        if (!IsLayingOut && rect.RootCanvas is { } root)
+        {
+            root.IsPlacementDirty = true;
+        }
+    }
+
     public static void VisualChanged(RectTransform rect)
     {
         if (rect.DrawingCanvas is { } canvas)
@@ -134,10 +144,21 @@ internal sealed class UISystem : IEngineSystem
         for (var index = 0; index < Canvases.Count; index++)
         {
             var canvas = Canvases[index];
-            if (canvas.IsLayoutDirty && canvas.IsRootCanvas)
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            if (canvas.IsLayoutDirty)
             {
                 LayOut(canvas.RectTransform);
             }
+            else if (canvas.IsPlacementDirty)
+            {
+                MarkDrawingDirty(canvas);
+            }
+
+            canvas.IsPlacementDirty = false;
         }
 
         for (var index = 0; index < Canvases.Count; index++)
