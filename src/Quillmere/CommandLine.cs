@@ -7,23 +7,43 @@ internal sealed record CommandLine
 {
     public const string Usage = """
         Usage: Quillmere [options]
-          --data-dir DIR   keep saves, preferences and logs in DIR (default: the platform's data folder;
-                           the QUILLMERE_DATA_DIR environment variable also sets it)
-          --dev            development mode: development sign-in and billing stand-ins serve
-          --headless       run without a window on a simulated clock (for scripted runs and CI)
-          --frames N       stop after N frames
-          --help           show this text
+          --size WxH          window size in screen units (default 540x960)
+          --data-dir DIR      keep saves, preferences and logs in DIR (default: the platform's data folder;
+                              the QUILLMERE_DATA_DIR environment variable also sets it)
+          --dev               development mode: development sign-in and billing stand-ins serve
+          --local-server      start the reference game server inside the game (loopback, a free port,
+                              a fresh secret) and play online against it; implies --dev
+          --font FILE         draw text with this TrueType or OpenType file
+          --screenshot PATH   write frame N (see --frames, default 30) to PATH as a PNG, then exit
+          --frames N          stop after N frames
+          --headless          run without a window on a simulated clock (for scripted runs and CI)
+          --help              show this text
         """;
+
+    public const int DefaultScreenshotFrames = 30;
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
 
     public string? DataDirectory { get; init; }
 
     public bool DevelopmentMode { get; init; }
+
+    public bool LocalServer { get; init; }
+
+    public string? FontFile { get; init; }
+
+    public string? ScreenshotPath { get; init; }
 
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The number of frames to run: the one given, or enough for a screenshot, or no limit.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
     public static (CommandLine? Options, string Error) Parse(IReadOnlyList<string> arguments)
@@ -41,17 +61,33 @@ internal sealed record CommandLine
                 case "--dev":
                     options = options with { DevelopmentMode = true };
                     break;
+                case "--local-server":
+                    options = options with { LocalServer = true, DevelopmentMode = true };
+                    break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;
-                case "--data-dir":
-                    var folder = Value();
-                    if (string.IsNullOrWhiteSpace(folder))
+                case "--size":
+                    if (!TryParseSize(Value(), out var width, out var height))
                     {
-                        return (null, "--data-dir needs a folder.");
+                        return (null, "--size needs WIDTHxHEIGHT, for example 540x960.");
                     }
 
-                    options = options with { DataDirectory = folder };
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--data-dir" or "--font" or "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        return (null, $"{argument} needs a path.");
+                    }
+
+                    options = argument switch
+                    {
+                        "--data-dir" => options with { DataDirectory = path },
+                        "--font" => options with { FontFile = path },
+                        _ => options with { ScreenshotPath = path },
+                    };
                     break;
                 case "--frames":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
@@ -66,6 +102,22 @@ internal sealed record CommandLine
             }
         }
 
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return (null, "--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
         return (options, "");
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 200 and <= 8192
+            && height is >= 200 and <= 8192;
     }
 }

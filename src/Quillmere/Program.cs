@@ -1,3 +1,4 @@
+using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
@@ -7,6 +8,8 @@ namespace Quillmere;
 
 internal static class Program
 {
+    private const int ExitNoDisplay = 2;
+
     private static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -24,34 +27,67 @@ internal static class Program
         }
 
         Log.AddSink(new ConsoleLogSink());
+        IPlatform platform;
+        try
+        {
+            platform = CreatePlatform(options);
+        }
+        catch (DisplayUnavailableException exception)
+        {
+            Console.Error.WriteLine($"Quillmere needs a display to open its window. {exception.Message}");
+            Console.Error.WriteLine("Run with --headless to start without a window.");
+            return ExitNoDisplay;
+        }
+
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        using var localServer = options.LocalServer ? StartLocalServer(dataDirectory) : null;
         var hostOptions = new HostOptions
         {
-            DataDirectory = DataDirectory.Resolve(options.DataDirectory),
+            DataDirectory = dataDirectory,
             DevelopmentMode = options.DevelopmentMode,
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(Program).Assembly],
             LogToFile = true,
         };
-
-        using var host = new GameHost(new HeadlessPlatform(), hostOptions);
+        using var host = new GameHost(platform, hostOptions);
         Console.CancelKeyPress += (_, cancel) =>
         {
             cancel.Cancel = true;
             MainThread.Post(Engine.Core.Application.Quit);
         };
-        Log.Info($"Quillmere starting: platform=headless data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
+        Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
         host.Start();
-        RunFrames(host, options.Frames);
+        Run(host, options);
         Log.Info("Quillmere stopped.");
         return 0;
     }
 
-    private static void RunFrames(GameHost host, int? frames)
+    private static LocalGameServer StartLocalServer(string dataDirectory)
     {
-        for (var frame = 0; host.IsRunning && (frames is null || frame < frames); frame++)
+        var server = LocalGameServer.Start(dataDirectory);
+        server.ConfigureClient();
+        Console.WriteLine($"Local game server at {server.BaseUrl} (development mode). Demo gift code: {server.DemoGiftCode}");
+        return server;
+    }
+
+    private static IPlatform CreatePlatform(CommandLine options) => options.Headless
+        ? new HeadlessPlatform(options.Width, options.Height)
+        : new DesktopPlatform(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FontFile = options.FontFile,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.FrameLimit ?? 0,
+        });
+
+    private static void Run(GameHost host, CommandLine options)
+    {
+        var limit = options.FrameLimit;
+        for (var frame = 0; host.IsRunning && (limit is null || frame < limit); frame++)
         {
             host.RunFrame();
-            if (frames is null)
+            if (options.Headless && limit is null)
             {
                 // An open-ended run without a window keeps a 60 Hz pace instead of spinning a core.
                 Thread.Sleep(16);

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Net;
+
+namespace Quillmere.GameServer.Benchmarks;
+
+/// <summary>
+/// A closed-loop load: each client sends its requests one after another on its own connection, so
+/// the number of requests in flight equals the number of clients. Bounded by count and by time.
+/// </summary>
+public static class LoadRun
+{
+    public static async Task<LoadResult> RunAsync(
+        string target, Uri baseUrl, int clients, int requestsPerClient, TimeSpan timeLimit, Func<HttpRequestMessage> buildRequest)
+    {
+        var handlers = Enumerable.Range(0, clients)
+            .Select(_ => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1, UseProxy = false }) { BaseAddress = baseUrl })
+            .ToList();
+        try
+        {
+            using var deadline = new CancellationTokenSource(timeLimit);
+            var failures = 0;
+            var started = Stopwatch.GetTimestamp();
+            var perClient = await Task.WhenAll(handlers.Select(async http =>
+            {
+                var latencies = new List<long>(requestsPerClient);
+                for (var i = 0; i < requestsPerClient && !deadline.IsCancellationRequested; i++)
+                {
+                    using var request = buildRequest();
+                    var sent = Stopwatch.GetTimestamp();
+                    using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, CancellationToken.None);
+                    var body = await response.Content.ReadAsByteArrayAsync(CancellationToken.None);
+                    latencies.Add(Stopwatch.GetTimestamp() - sent);
+                    if (response.StatusCode != HttpStatusCode.OK || body.Length == 0)
+                    {
+                        Interlocked.Increment(ref failures);
+                    }
+                }
+
+                return latencies;
+            }));
+            var wall = Stopwatch.GetElapsedTime(started);
+            return LoadResult.Of(target, clients, perClient.SelectMany(latencies => latencies), wall, failures);
+        }
+        finally
+        {
+            handlers.ForEach(http => http.Dispose());
+        }
+    }
+}

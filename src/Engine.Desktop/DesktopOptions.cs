@@ -1,0 +1,30 @@
+namespace Quillmere.Engine.Desktop;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The window's client size in screen units (portrait by default).</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>A font file to draw text with; null uses the system's sans-serif.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>Write the frame with this number (1-based) to <see cref="ScreenshotPath"/> as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; }
+
+    /// <summary>Ask for multisample anti-aliasing; it is dropped where the display cannot give it.</summary>
+    public bool AntiAliasing { get; init; } = true;
+
+    /// <summary>Frames per second the loop is held to (with vertical sync asked for); 0 runs unpaced, for benchmarks.</summary>
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Open the window hidden (tests under a virtual display do not need to see it).</summary>
+    public bool Hidden { get; init; }
+}

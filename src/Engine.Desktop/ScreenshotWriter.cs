@@ -1,0 +1,48 @@
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.Logging;
+using Raylib_cs;
+
+namespace Quillmere.Engine.Desktop;
+
+/// <summary>Renders one chosen frame into a texture and writes it as a PNG file.</summary>
+internal sealed class ScreenshotWriter(string path, int frame)
+{
+    public bool Done { get; private set; }
+
+    public bool IsDue(int presentedFrame) => !Done && presentedFrame >= frame;
+
+    public void Capture(RaylibRenderer renderer, DrawList drawList, int width, int height)
+    {
+        Done = true;
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            renderer.Replay(drawList, height);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Textures rendered to are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (written)
+            {
+                Log.Info($"Desktop: screenshot of frame {frame} written to {path}.");
+            }
+            else
+            {
+                Log.Error($"Desktop: the screenshot could not be written to {path}.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Quillmere.GameServer.Cli;
+
+/// <summary>
+/// Where the standalone server's signing secret comes from: a file named on the command line, the
+/// QUILLMERE_APP_SECRET variable, or a file beside the database that is created with a fresh secret
+/// (readable by the owner only) the first time. The secret itself is never printed.
+/// </summary>
+internal static class AppSecretSource
+{
+    public const string EnvironmentVariable = "QUILLMERE_APP_SECRET";
+
+    public static (string Secret, string Origin) Resolve(string? secretFile, string databasePath)
+    {
+        if (secretFile is not null)
+        {
+            return (ReadSecret(secretFile), secretFile);
+        }
+
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return (fromEnvironment.Trim(), "$" + EnvironmentVariable);
+        }
+
+        var beside = Path.GetFullPath(databasePath + ".secret");
+        if (!File.Exists(beside))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(beside)!);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using var writer = new StreamWriter(new FileStream(beside, options));
+            writer.WriteLine(GameServerHost.GenerateSecret());
+        }
+
+        return (ReadSecret(beside), beside);
+    }
+
+    private static string ReadSecret(string path)
+    {
+        var secret = File.ReadAllText(path).Trim();
+        return secret.Length > 0 ? secret : throw new FormatException($"The secret file {path} is empty.");
+    }
+}

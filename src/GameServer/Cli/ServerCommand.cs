@@ -1,0 +1,69 @@
+namespace Quillmere.GameServer.Cli;
+
+/// <summary>Runs the server in the foreground until Ctrl+C or SIGTERM.</summary>
+internal static class ServerCommand
+{
+    public const string Usage = """
+        Quillmere game server.
+
+        Usage: dotnet run --project src/GameServer -- [options]
+               dotnet run --project src/GameServer -- codes add|list …
+
+          --address IP             address to listen on (default 127.0.0.1)
+          --port N                 port, 0 for a free one (default 5180)
+          --db FILE                SQLite database file (default .data/gameserver.db)
+          --app-id ID              application id the clients send (default quillmere-local)
+          --app-secret-file FILE   file holding the signing secret; else $QUILLMERE_APP_SECRET;
+                                   else FILE.secret beside the database, created on first start
+          --session-lifetime SECS  session lifetime in seconds (default 86400)
+          --legal-dir DIR          legal documents, one folder per locale (default: shipped ones)
+          --products FILE          products file (default: shipped one)
+          --dev-verifiers on|off   accept development sign-in and purchase tokens
+                                   (default: on for loopback addresses, off otherwise)
+          --fault-injection on|off offer /admin/faults (loopback only, default off)
+        """;
+
+    private static readonly string[] Known =
+    [
+        "--address", "--port", "--db", "--app-id", "--app-secret-file", "--session-lifetime",
+        "--legal-dir", "--products", "--dev-verifiers", "--fault-injection",
+    ];
+
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output)
+    {
+        var parsed = CommandArguments.Parse(args, Known);
+        if (parsed.Help)
+        {
+            await output.WriteLineAsync(Usage).ConfigureAwait(false);
+            return 0;
+        }
+
+        if (parsed.Positional.Count > 0)
+        {
+            throw new FormatException($"Unexpected argument {parsed.Positional[0]}.");
+        }
+
+        var defaults = new GameServerOptions();
+        var databasePath = parsed.Text("--db") ?? defaults.DatabasePath;
+        var (secret, secretOrigin) = AppSecretSource.Resolve(parsed.Text("--app-secret-file"), databasePath);
+        var options = defaults with
+        {
+            Address = parsed.Text("--address") ?? defaults.Address,
+            Port = parsed.Number("--port", 0, 65535) ?? defaults.Port,
+            DatabasePath = databasePath,
+            AppId = parsed.Text("--app-id") ?? defaults.AppId,
+            AppSecret = secret,
+            SessionLifetimeSeconds = parsed.Number("--session-lifetime", 60, int.MaxValue) ?? defaults.SessionLifetimeSeconds,
+            LegalDirectory = parsed.Text("--legal-dir"),
+            ProductsFile = parsed.Text("--products"),
+            DevelopmentVerifiers = parsed.Switch("--dev-verifiers"),
+            EnableFaultInjection = parsed.Switch("--fault-injection") ?? false,
+            HandleConsoleSignals = true,
+        };
+
+        await using var host = await GameServerHost.StartAsync(options).ConfigureAwait(false);
+        await output.WriteLineAsync($"Signing secret read from {secretOrigin}. Press Ctrl+C to stop.").ConfigureAwait(false);
+        await host.WaitForShutdownAsync().ConfigureAwait(false);
+        return 0;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Quillmere.GameServer.Api;
+using Quillmere.GameServer.Auth;
+using Quillmere.GameServer.CloudSave;
+using Quillmere.GameServer.Faults;
+using Quillmere.GameServer.GiftCodes;
+using Quillmere.GameServer.Legal;
+using Quillmere.GameServer.Recharge;
+using Quillmere.GameServer.Storage;
+using Quillmere.GameServer.Verification;
+
+namespace Quillmere.GameServer;
+
+/// <summary>
+/// A running game server. Start it with <see cref="StartAsync"/>, talk to it at <see cref="BaseUrl"/>,
+/// and stop it with <see cref="StopAsync"/> or by disposing it.
+/// </summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    public const string HealthPath = "/health";
+
+    private static readonly byte[] HealthBody = """{"code":0,"message":"","data":{"status":"ok"}}"""u8.ToArray();
+
+    private readonly WebApplication app;
+    private readonly Database database;
+    private readonly GiftCodeStore giftCodes;
+    private readonly TimeProvider clock;
+    private readonly ILogger logger;
+    private int stopped;
+
+    private GameServerHost(WebApplication app, Database database, TimeProvider clock, ILogger logger, FaultInjector? faults)
+    {
+        this.app = app;
+        this.database = database;
+        this.clock = clock;
+        this.logger = logger;
+        giftCodes = new GiftCodeStore(database);
+        Faults = faults;
+        BaseUrl = new Uri("http://127.0.0.1/");
+    }
+
+    /// <summary>The server's root, for example "http://127.0.0.1:5180/"; join it with "/api/v1/…".</summary>
+    public Uri BaseUrl { get; private set; }
+
+    public string DatabasePath => database.FilePath;
+
+    /// <summary>The fault switches; null unless <see cref="GameServerOptions.EnableFaultInjection"/> was set.</summary>
+    public FaultInjector? Faults { get; }
+
+    /// <summary>A fresh signing secret: 32 random bytes as 64 lowercase hex digits.</summary>
+    public static string GenerateSecret() => RandomIds.Hex(32);
+
+    /// <summary>Opens (and migrates) the database, binds the address and starts answering.</summary>
+    /// <exception cref="ArgumentException">An option is missing or out of range.</exception>
+    /// <exception cref="InvalidOperationException">The database, documents or products cannot be used, or the address cannot be bound.</exception>
+    public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var address = ValidateAndResolveAddress(options);
+        var loopback = IPAddress.IsLoopback(address);
+        if (options.EnableFaultInjection && !loopback)
+        {
+            throw new ArgumentException("Fault injection is offered only on a loopback address.", nameof(options));
+        }
+
+        var database = new Database(options.DatabasePath);
+        var schemaVersion = database.Migrate();
+        var legal = new LegalLibrary(options.LegalDirectory ?? Path.Combine(AppContext.BaseDirectory, "legal"));
+        legal.GetBundle(LegalLibrary.DefaultLocale);
+        var products = ProductCatalog.Load(options.ProductsFile ?? Path.Combine(AppContext.BaseDirectory, "Config", "products.json"));
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        ConfigureLogging(builder.Logging, options);
+        if (!options.HandleConsoleSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Listen(address, options.Port);
+        });
+
+        var app = builder.Build();
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmere.GameServer");
+        var devVerifiers = options.DevelopmentVerifiers ?? loopback;
+        var identityVerifier = options.IdentityVerifier ?? (devVerifiers ? new DevelopmentIdentityVerifier() : null);
+        var purchaseVerifier = options.PurchaseVerifier ?? (devVerifiers ? new DevelopmentPurchaseVerifier() : null);
+        var clock = options.TimeProvider;
+        var sessions = new SessionStore(database);
+        var routes = ProtocolEndpoints.Build(
+            new AuthService(identityVerifier, legal, new UserStore(database), sessions, options.SessionLifetimeSeconds, clock),
+            legal,
+            new RechargeService(new OrderStore(database), products, purchaseVerifier, clock),
+            new CloudSaveService(database, options.MaxCloudValueBytes, clock),
+            new RedeemService(new GiftCodeStore(database), clock));
+        var faults = options.EnableFaultInjection
+            ? new FaultInjector(
+                routes.Select(route => route.Path).ToHashSet(StringComparer.Ordinal),
+                routes.Where(route => route.PendingAnswer is not null).Select(route => route.Path).ToHashSet(StringComparer.Ordinal),
+                routes.Where(route => route.AnswersReward).Select(route => route.Path).ToHashSet(StringComparer.Ordinal))
+            : null;
+        var allRoutes = faults is null ? routes : [.. routes, .. FaultAdminEndpoints.Build(faults, logger)];
+        var pipeline = new ProtocolPipeline(
+            new RequestGuard(options.AppId, options.AppSecret, clock), sessions, faults, options.MaxRequestBodyBytes, clock, logger);
+        foreach (var path in allRoutes.GroupBy(route => route.Path))
+        {
+            app.Map(path.Key, pipeline.Handle([.. path]));
+        }
+
+        app.Map(HealthPath, context =>
+        {
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = HealthBody.Length;
+            return context.Response.Body.WriteAsync(HealthBody, context.RequestAborted).AsTask();
+        });
+        app.MapFallback(context => ApiResult.Fail(ApiErrors.NotFound).WriteAsync(context.Response, context.RequestAborted));
+
+        var host = new GameServerHost(app, database, clock, logger, faults);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (IOException error)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            database.ReleaseConnections();
+            throw new InvalidOperationException($"Cannot listen on {options.Address}:{options.Port}: {error.Message}", error);
+        }
+
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        host.BaseUrl = new Uri(bound.EndsWith('/') ? bound : bound + "/");
+        if (!loopback)
+        {
+            ServerLog.NotLoopback(logger, options.Address);
+        }
+
+        if (identityVerifier is null)
+        {
+            ServerLog.VerifierMissing(logger, "identity verifier", ProtocolEndpoints.Auth);
+        }
+
+        if (purchaseVerifier is null)
+        {
+            ServerLog.VerifierMissing(logger, "purchase verifier", "/api/v1/recharge/*");
+        }
+
+        ServerLog.Started(logger, host.BaseUrl.ToString(), database.FilePath, schemaVersion, devVerifiers, faults is not null);
+        return host;
+    }
+
+    public Task<GiftCodeInfo> CreateGiftCodeAsync(NewGiftCode newCode, CancellationToken cancellationToken = default) =>
+        giftCodes.AddAsync(newCode, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+
+    /// <summary>A new "DEMO-…" code worth the given coins, valid for 7 days, once per player.</summary>
+    public Task<GiftCodeInfo> CreateDemoGiftCodeAsync(int coins = 100, CancellationToken cancellationToken = default) =>
+        CreateGiftCodeAsync(
+            new NewGiftCode { Code = GiftCodeFormat.Generate("DEMO-", 6), Coins = coins, ExpiresAt = clock.GetUtcNow().AddDays(7) },
+            cancellationToken);
+
+    public Task<IReadOnlyList<GiftCodeInfo>> ListGiftCodesAsync(CancellationToken cancellationToken = default) =>
+        giftCodes.ListAsync(cancellationToken);
+
+    /// <summary>Finishes the calls in flight, stops listening and closes the database. Safe to call twice.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            await app.StopAsync(cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            database.ReleaseConnections();
+        }
+
+        ServerLog.Stopped(logger);
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM) or the server stops.</summary>
+    internal Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => app.WaitForShutdownAsync(cancellationToken);
+
+    private static IPAddress ValidateAndResolveAddress(GameServerOptions options)
+    {
+        if (string.IsNullOrEmpty(options.AppId))
+        {
+            throw new ArgumentException("An application id is required.", nameof(options));
+        }
+
+        if (string.IsNullOrEmpty(options.AppSecret))
+        {
+            throw new ArgumentException("An application secret is required.", nameof(options));
+        }
+
+        if (options.Port is < 0 or > 65535)
+        {
+            throw new ArgumentException("The port must be from 0 to 65535.", nameof(options));
+        }
+
+        if (options.SessionLifetimeSeconds < 60)
+        {
+            throw new ArgumentException("Sessions must last at least 60 seconds.", nameof(options));
+        }
+
+        if (options.MaxCloudValueBytes < 1 || options.MaxRequestBodyBytes < options.MaxCloudValueBytes)
+        {
+            throw new ArgumentException("The body limit must be at least the cloud value limit, which must be positive.", nameof(options));
+        }
+
+        if (string.Equals(options.Address, "localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            return IPAddress.Loopback;
+        }
+
+        return IPAddress.TryParse(options.Address, out var address)
+            ? address
+            : throw new ArgumentException($"'{options.Address}' is not an IP address.", nameof(options));
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)
+    {
+        logging.ClearProviders();
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        if (options.ConfigureLogging is null)
+        {
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "HH:mm:ss ";
+            });
+        }
+        else
+        {
+            options.ConfigureLogging(logging);
+        }
+    }
+}

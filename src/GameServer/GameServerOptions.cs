@@ -1,0 +1,57 @@
+using Microsoft.Extensions.Logging;
+using Quillmere.GameServer.Verification;
+
+namespace Quillmere.GameServer;
+
+/// <summary>Settings of one game server instance; the defaults suit a local run.</summary>
+public sealed record GameServerOptions
+{
+    public const int DefaultPort = 5180;
+    public const string DefaultAppId = "quillmere-local";
+
+    /// <summary>The IP address to listen on; "localhost" means 127.0.0.1.</summary>
+    public string Address { get; init; } = "127.0.0.1";
+
+    /// <summary>The port to listen on; 0 picks a free one (read it from <see cref="GameServerHost.BaseUrl"/>).</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    public string DatabasePath { get; init; } = Path.Combine(".data", "gameserver.db");
+
+    public string AppId { get; init; } = DefaultAppId;
+
+    /// <summary>The shared signing secret. There is no default: see <see cref="GameServerHost.GenerateSecret"/>.</summary>
+    public string AppSecret { get; init; } = "";
+
+    public int SessionLifetimeSeconds { get; init; } = 24 * 3600;
+
+    /// <summary>Folder of legal documents, one subfolder per locale; null for the documents shipped with the server.</summary>
+    public string? LegalDirectory { get; init; }
+
+    /// <summary>The products file; null for the one shipped with the server.</summary>
+    public string? ProductsFile { get; init; }
+
+    /// <summary>Accept development identity and purchase tokens; null means on exactly when bound to loopback.</summary>
+    public bool? DevelopmentVerifiers { get; init; }
+
+    /// <summary>A real identity check; takes precedence over the development verifier.</summary>
+    public IIdentityVerifier? IdentityVerifier { get; init; }
+
+    /// <summary>A real store check; takes precedence over the development verifier.</summary>
+    public IPurchaseVerifier? PurchaseVerifier { get; init; }
+
+    /// <summary>Offer fault injection (<see cref="GameServerHost.Faults"/> and "/admin/faults"); loopback addresses only.</summary>
+    public bool EnableFaultInjection { get; init; }
+
+    public int MaxRequestBodyBytes { get; init; } = 256 * 1024;
+
+    public int MaxCloudValueBytes { get; init; } = 64 * 1024;
+
+    /// <summary>The server's clock, for timestamps, session expiry and gift code expiry.</summary>
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>Where log lines go; null for single-line console output.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Stop on Ctrl+C and SIGTERM; only the standalone program takes over the console.</summary>
+    internal bool HandleConsoleSignals { get; init; }
+}

@@ -1,0 +1,6 @@
+namespace Quillmere.GameServer.Protocol;
+
+internal sealed class ErrorDetail
+{
+    public string Detail { get; init; } = "";
+}

@@ -1,0 +1,6 @@
+namespace Quillmere.GameServer.Protocol;
+
+internal sealed class RechargeCreateRequest
+{
+    public string? ProductId { get; init; }
+}

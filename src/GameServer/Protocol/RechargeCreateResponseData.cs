@@ -1,0 +1,6 @@
+namespace Quillmere.GameServer.Protocol;
+
+internal sealed class RechargeCreateResponseData
+{
+    public string OrderNo { get; init; } = "";
+}

@@ -1,0 +1,6 @@
+namespace Lexiframe.Online;
+
+internal sealed class RechargeCreateResponseData
+{
+    public string? order_no;
+}

@@ -1,0 +1,21 @@
+namespace Quillmere.LevelGen.Content;
+
+/// <summary>The shape of the shipped game: packs, their look, categories, sizes and prizes.</summary>
+internal static class ContentPlan
+{
+    public const string WordFile = "Words/words";
+
+    public static IReadOnlyList<PackPlan> Packs { get; } =
+    [
+        Pack("meadow", "Sunrise Meadow", new CatalogColor(0.40f, 0.70f, 0.36f, 1f), 12, 20, "Seedling", "Sprout", "Clover", "Daisy", "Bluebell"),
+        Pack("coast", "Coral Coast", new CatalogColor(0.18f, 0.60f, 0.75f, 1f), 16, 30, "Pebble", "Shell", "Tide", "Lagoon", "Reef"),
+        Pack("forest", "Amber Forest", new CatalogColor(0.85f, 0.52f, 0.20f, 1f), 18, 40, "Acorn", "Fern", "Birch", "Maple", "Cedar"),
+        Pack("peaks", "Starlit Peaks", new CatalogColor(0.50f, 0.38f, 0.80f, 1f), 20, 50, "Foothill", "Ridge", "Glacier", "Summit", "Aurora"),
+    ];
+
+    public static int TotalLevels => Packs.Sum(p => p.Categories.Sum(c => c.Levels));
+
+    /// <summary>A pack whose folder doubles as its background id.</summary>
+    private static PackPlan Pack(string folder, string name, CatalogColor color, int levelsPerCategory, int prize, params string[] categories) =>
+        new(folder, name, color, folder, [.. categories.Select(c => new CategoryPlan(c, levelsPerCategory, prize))]);
+}
