@@ -26,6 +26,9 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>False until the component is added to a scene object (settings may be made before that).</summary>
+    public bool IsAttached => owner is not null;
+
     public string Name => SceneObject.Name;
 
     /// <summary>An enabled component of an active object is live: it updates and its OnEnable has run.</summary>

@@ -9,7 +9,9 @@ namespace Quillmere.Engine.Drawing;
 /// origin and move it by <see cref="GetAdvance"/> of each character at the run's size and style. Bold and
 /// italic may be real faces or synthesised (emboldened, sheared); they only have to measure as reported.
 /// A face that lacks a glyph draws a replacement of the advance it reports. Characters are UTF-16 code
-/// units; line breaks never reach a face.
+/// units; line breaks never reach a face. Metrics and advances are proportional to the pixel size (no
+/// hinting of advances): the UI measures in canvas units and draws at the canvas's scale, so a run measured
+/// at size s and drawn at s × k must be k times as wide.
 /// </remarks>
 public interface IFontFace
 {

@@ -1,14 +1,36 @@
+using Quillmere.Engine.Logging;
+
 namespace Quillmere.Engine.Drawing;
 
 /// <summary>Sprites by name, registered by the scene's look.</summary>
 public static class Sprites
 {
     private static readonly Dictionary<string, Sprite> ByName = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
     public static void Register(Sprite sprite) => ByName[sprite.Name] = sprite;
 
     /// <summary>The sprite with this name, or null when none is registered.</summary>
     public static Sprite? Get(string name) => ByName.GetValueOrDefault(name);
 
-    internal static void Reset() => ByName.Clear();
+    /// <summary>
+    /// The sprite with this name for a look that expects it: null, with one warning per name, when it is
+    /// missing (an image without a sprite still draws its colour).
+    /// </summary>
+    public static Sprite? GetOrWarn(string name)
+    {
+        var sprite = Get(name);
+        if (sprite is null && ReportedMissing.Add(name))
+        {
+            Log.Warning($"Sprites: no sprite named '{name}' is registered; drawing without it.");
+        }
+
+        return sprite;
+    }
+
+    internal static void Reset()
+    {
+        ByName.Clear();
+        ReportedMissing.Clear();
+    }
 }

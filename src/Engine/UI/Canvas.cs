@@ -4,7 +4,7 @@ using Quillmere.Engine.Drawing;
 namespace Quillmere.Engine.UI;
 
 /// <summary>
-/// A screen-space overlay: the root of a UI tree, drawn over everything below a higher sorting order.
+/// A screen-space overlay (the only kind there is): the root of a UI tree, drawn over canvases of lower sorting order.
 /// A canvas nested in another draws as part of it unless it overrides sorting; then it sorts by its own order.
 /// </summary>
 public sealed class Canvas : UIBehaviour
@@ -54,6 +54,9 @@ public sealed class Canvas : UIBehaviour
             return float.IsFinite(factor) && factor > 0 ? factor : 1f;
         }
     }
+
+    /// <summary>Brings every canvas's pending layout up to date now, so sizes can be read in the same frame.</summary>
+    public static void ForceUpdateCanvases() => UISystem.LayOutPending();
 
     public bool IsRootCanvas => HasRectTransform && ReferenceEquals(RectTransform.RootCanvas, this);
 

@@ -10,7 +10,7 @@ namespace Quillmere.Engine.UI;
 /// canvas down and within a canvas from the last-drawn graphic back, the first raycast target that is
 /// neither clipped away nor under a group that lets the pointer through; the event then goes to the
 /// nearest handler up the hierarchy from the graphic's object. Keyboard events go to the selected object.
-/// One event system serves a scene; it is created on demand when input arrives and there is none.
+/// One event system serves a scene; it is created on demand when input arrives for a canvas and there is none.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -117,7 +117,7 @@ public sealed class EventSystem : Component
         var system = Current;
         if (system is null)
         {
-            if (!HasPointerOrKeyboardInput(events))
+            if (!UISystem.HasCanvases || !HasPointerOrKeyboardInput(events))
             {
                 return;
             }
@@ -275,6 +275,11 @@ public sealed class EventSystem : Component
         data.PointerPress = SendUpHierarchy<IPointerDownHandler>(target, data, static (handler, eventData) => handler.OnPointerDown(eventData))
             ?? GetEventHandler<IPointerClickHandler>(target);
         data.PointerDrag = GetEventHandler<IDragHandler>(target);
+        data.UseDragThreshold = true;
+        if (data.PointerDrag is { } dragTarget)
+        {
+            Send<IInitializePotentialDragHandler, PointerEventData>(dragTarget, data, static (handler, eventData) => handler.OnInitializePotentialDrag(eventData));
+        }
     }
 
     private void PointerMove(PointerEventData data, Vector2 position)
@@ -285,7 +290,7 @@ public sealed class EventSystem : Component
             return;
         }
 
-        if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= PixelDragThreshold)
+        if (!data.Dragging && (!data.UseDragThreshold || Vector2.Distance(position, data.PressPosition) >= PixelDragThreshold))
         {
             data.Dragging = true;
             data.EligibleForClick = false;

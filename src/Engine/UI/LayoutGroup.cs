@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillmere.Engine.UI;
 
 /// <summary>
-/// Arranges the active children of its object that layout does not ignore. Children are placed from
+/// Arranges the active children of its object that layout does not ignore and that are not being destroyed. Children are placed from
 /// the upper-left corner inside <see cref="Padding"/>: their anchors are set to the upper left and their
 /// sizes and anchored positions are driven by the group.
 /// </summary>
@@ -61,7 +61,9 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
         var children = RectTransform.Children;
         for (var index = 0; index < children.Count; index++)
         {
-            if (children[index] is RectTransform child && child.SceneObject.ActiveInHierarchy && !LayoutUtility.IsIgnored(child))
+            // Children waiting for their end-of-frame destruction already make room for their replacements.
+            if (children[index] is RectTransform child && child.SceneObject.ActiveInHierarchy && !child.SceneObject.IsDestructionPending
+                && !LayoutUtility.IsIgnored(child))
             {
                 rectChildren.Add(child);
             }

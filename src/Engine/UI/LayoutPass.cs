@@ -5,8 +5,8 @@ namespace Quillmere.Engine.UI;
 
 /// <summary>
 /// One layout of a UI tree: sizes wanted horizontally (children first), widths set (parents first), then
-/// the same vertically, then the components that settle on the result. Inactive objects and disabled
-/// components take no part.
+/// the same vertically, then the components that settle on the result and those whose rectangle got a new
+/// size. Inactive objects and disabled components take no part.
 /// </summary>
 internal static class LayoutPass
 {
@@ -119,6 +119,11 @@ internal static class LayoutPass
             if (components[index] is ILayoutPassListener listener && components[index].IsLive)
             {
                 listener.OnLayoutPassDone();
+            }
+
+            if (components[index] is UIBehaviour { IsLive: true } behaviour)
+            {
+                behaviour.NotifyIfResized();
             }
         }
 

@@ -37,6 +37,9 @@ public sealed class PointerEventData
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>False makes every move of this press a drag at once (a letter wheel that follows the finger exactly).</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     public bool Dragging { get; internal set; }
 
     /// <summary>Becomes false once a drag starts: the release is then no click.</summary>

@@ -28,7 +28,7 @@ public sealed class RectTransform : Transform
     private Vector2 sizeDelta = new(100, 100);
     private bool reportedInvalidValue;
 
-    private int geometryStamp = -1;
+    private long geometryStamp = -1;
     private Rect rect;
     private Vector2 worldOrigin;
     private Vector2 worldScale = Vector2.One;

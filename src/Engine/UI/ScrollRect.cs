@@ -9,7 +9,7 @@ namespace Quillmere.Engine.UI;
 /// viewport sits at its pivot's side (the top for a pivot at the top), larger content never shows a gap.
 /// The content follows the pointer from where it was pressed. After a drag the content glides on and slows down when <see cref="Inertia"/> is on.
 /// </summary>
-public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutPassListener
+public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutPassListener
 {
     private RectTransform? content;
     private RectTransform? viewport;
@@ -83,6 +83,9 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
     }
 
     public void StopMovement() => Velocity = Vector2.Zero;
+
+    /// <summary>A press on the view stops a glide.</summary>
+    public void OnInitializePotentialDrag(PointerEventData eventData) => StopMovement();
 
     public void OnBeginDrag(PointerEventData eventData)
     {

@@ -238,10 +238,15 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         }
 
+        var scale = RectTransform.WorldScale;
+        if (displayedFontSize * scale.Y <= 0)
+        {
+            return;
+        }
+
         var face = Face;
         var metrics = face.GetMetrics(displayedFontSize, fontStyle);
         var visible = VisibleLineCount(metrics);
-        var scale = RectTransform.WorldScale;
         for (var lineIndex = 0; lineIndex < visible; lineIndex++)
         {
             var line = displayLines[lineIndex];

@@ -7,6 +7,7 @@ namespace Quillmere.Engine.UI;
 public abstract class UIBehaviour : Component
 {
     private bool reportedMissingRect;
+    private System.Numerics.Vector2 lastSize = new(float.NaN);
 
     /// <summary>The object's rectangle; throws when the object was created without one.</summary>
     public RectTransform RectTransform => Transform as RectTransform ?? throw new InvalidOperationException(
@@ -28,10 +29,16 @@ public abstract class UIBehaviour : Component
 
     protected internal override void OnDisable() => SetLayoutDirty();
 
+    /// <summary>Called after a layout pass in which this object's rectangle got a new size (and after its first one).</summary>
+    protected virtual void OnRectTransformDimensionsChange()
+    {
+    }
+
     /// <summary>Asks for layout (and then drawing) to be redone for this object's canvas.</summary>
     protected void SetLayoutDirty()
     {
-        if (Transform is RectTransform rect)
+        // Settings made before the component is attached are picked up when it is enabled.
+        if (IsAttached && Transform is RectTransform rect)
         {
             UISystem.LayoutChanged(rect);
         }
@@ -40,9 +47,33 @@ public abstract class UIBehaviour : Component
     /// <summary>Asks for this object's canvas to be drawn again, without layout (colours, opacity, meshes).</summary>
     protected void SetVisualDirty()
     {
-        if (Transform is RectTransform rect)
+        if (IsAttached && Transform is RectTransform rect)
         {
             UISystem.VisualChanged(rect);
+        }
+    }
+
+    internal void NotifyIfResized()
+    {
+        if (Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        var size = rect.Rect.Size;
+        if (size == lastSize)
+        {
+            return;
+        }
+
+        lastSize = size;
+        try
+        {
+            OnRectTransformDimensionsChange();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"{GetType().Name}.OnRectTransformDimensionsChange on '{Name}' failed");
         }
     }
 

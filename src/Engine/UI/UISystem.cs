@@ -21,7 +21,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Moves whenever any rectangle may have changed, so cached rectangles recompute on their next read.</summary>
-    public static int GeometryVersion { get; private set; }
+    public static long GeometryVersion { get; private set; }
 
     /// <summary>Moves whenever parents or canvases change, so cached canvas memberships recompute.</summary>
     public static int HierarchyVersion { get; private set; }
@@ -31,6 +31,9 @@ internal sealed class UISystem : IEngineSystem
 
     /// <summary>True while a layout pass sets sizes: those changes are its own, not new work.</summary>
     public static bool IsLayingOut { get; set; }
+
+    /// <summary>True while at least one canvas is live.</summary>
+    public static bool HasCanvases => Canvases.Count > 0;
 
     /// <summary>A fresh UI for a new host.</summary>
     public static UISystem Start()
@@ -108,6 +111,19 @@ internal sealed class UISystem : IEngineSystem
         {
             canvas.IsLayoutDirty = false;
             MarkDrawingDirty(canvas);
+        }
+    }
+
+    /// <summary>Lays out now every root canvas that has pending changes.</summary>
+    public static void LayOutPending()
+    {
+        for (var index = 0; index < Canvases.Count; index++)
+        {
+            var canvas = Canvases[index];
+            if (canvas.IsLayoutDirty && canvas.IsRootCanvas)
+            {
+                LayOut(canvas.RectTransform);
+            }
         }
     }
 

@@ -96,6 +96,21 @@ public sealed class CanvasDrawingTests
         Assert.Equal(new SpriteBorder(8, 5, 8, 5), slices[1].Border);
     }
 
+    [Theory]
+    [InlineData(200, 100, 50, 0, 100, 100)]
+    [InlineData(100, 300, 0, 100, 100, 100)]
+    public void A_sprite_that_keeps_its_aspect_is_centred_in_its_rectangle(float width, float height, float x, float y, float drawnWidth, float drawnHeight)
+    {
+        using var host = new TestHost();
+        var icon = UIBuilder.Image("Icon", UIBuilder.Canvas().Transform, 0, 0, width, height);
+        icon.Sprite = Sprite.FromPixels("square", 16, 16, () => new byte[16 * 16 * 4]);
+        icon.PreserveAspect = true;
+
+        host.Frames(1);
+
+        Assert.Equal(new Rect(x, y, drawnWidth, drawnHeight), Assert.Single(host.Drawn(DrawCommandKind.Sprite)).Rect);
+    }
+
     [Fact]
     public void Native_size_follows_the_sprite_and_rounded_corners_scale_with_the_canvas()
     {

@@ -102,6 +102,23 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_drag_handler_may_switch_the_threshold_off_for_its_press()
+    {
+        using var host = new TestHost();
+        var canvas = UIBuilder.Canvas();
+        var wheel = UIBuilder.Image("Wheel", canvas.Transform, 0, 0, 200, 200).SceneObject.AddComponent<DragProbe>();
+        wheel.FollowExactly = true;
+        host.Frames(1);
+
+        host.Platform.PointerDown(100, 100);
+        host.Platform.PointerDrag(102, 101);
+        host.Platform.PointerUp(102, 101);
+        host.Frames(1);
+
+        Assert.Equal(["begin (102, 101)", "drag (102, 101)", "end (102, 101)"], wheel.Journal);
+    }
+
+    [Fact]
     public void Buttons_click_only_while_interactable_and_not_under_a_non_interactable_group()
     {
         using var host = new TestHost();
@@ -215,9 +232,13 @@ public sealed class EventSystemTests
         public void OnPointerClick(PointerEventData eventData) => Journal.Add("click");
     }
 
-    private sealed class DragProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    private sealed class DragProbe : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public List<string> Journal { get; } = [];
+
+        public bool FollowExactly { get; set; }
+
+        public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = !FollowExactly;
 
         public void OnBeginDrag(PointerEventData eventData) => Journal.Add($"begin ({eventData.Position.X}, {eventData.Position.Y})");
 

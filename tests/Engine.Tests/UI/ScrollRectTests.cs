@@ -89,6 +89,27 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void Content_replaced_in_one_frame_lays_out_without_the_rows_being_destroyed()
+    {
+        using var host = new TestHost();
+        var (scroll, content, rows) = Build(host);
+        host.Frames(1);
+
+        for (var index = rows.Length - 1; index >= 0; index--)
+        {
+            rows[index].SceneObject.Destroy();
+        }
+
+        var replacement = RectTransform.Create("Only", content);
+        replacement.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 80;
+        Canvas.ForceUpdateCanvases();
+        scroll.ScrollToTop();
+
+        Assert.Equal(80, content.Rect.Height, 3);
+        Assert.Equal(new Rect(0, 220, 200, 80), replacement.WorldRect);
+    }
+
+    [Fact]
     public void Content_shorter_than_the_viewport_stays_at_the_top()
     {
         using var host = new TestHost();

@@ -31,7 +31,8 @@ internal sealed class FrameworkTestHost : IDisposable
     public void Seconds(double seconds, double frameSeconds = 0.1)
     {
         Platform.FrameSeconds = frameSeconds;
-        Host.RunFrames((int)Math.Ceiling((seconds / frameSeconds) - 1e-9));
+        // The slack keeps a float duration such as 0.2f (0.2000000029...) from costing an extra frame.
+        Host.RunFrames((int)Math.Ceiling((seconds / frameSeconds) - 1e-6));
     }
 
     public void Dispose()

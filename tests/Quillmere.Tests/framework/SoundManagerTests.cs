@@ -2,6 +2,7 @@ using kestrix;
 using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Framework;
 
@@ -174,6 +175,43 @@ public sealed class SoundManagerTests
 
         Assert.False(sounds.IsMusicOn);
         Assert.Empty(host.Platform.Audio.Played);
+    }
+
+    [Fact]
+    public void A_button_sound_plays_its_id_on_every_click()
+    {
+        using var host = new FrameworkTestHost();
+        CreateSoundManager().soundInfos.RemoveAll(info => info.type == SoundType.Music);
+        var canvas = RectTransform.Create("Canvas");
+        canvas.SceneObject.AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<GraphicRaycaster>();
+        var buttonRect = RectTransform.Create("ShuffleButton", canvas);
+        buttonRect.SceneObject.AddComponent<Image>();
+        buttonRect.SceneObject.AddComponent(new ButtonSound { soundId = "letter-selected" });
+        buttonRect.SceneObject.AddComponent<Button>();
+        host.Frames();
+        var centre = buttonRect.WorldRect.Center;
+
+        for (var click = 0; click < 2; click++)
+        {
+            host.Platform.PointerDown(centre.X, centre.Y);
+            host.Frames();
+            host.Platform.PointerUp(centre.X, centre.Y);
+            host.Frames();
+        }
+
+        Assert.Equal(["letter-selected.clip", "letter-selected.clip"], host.Platform.Audio.Played.Select(voice => voice.Clip.Name));
+    }
+
+    [Fact]
+    public void A_button_sound_without_a_button_is_reported()
+    {
+        using var host = new FrameworkTestHost();
+        new SceneObject("Label").AddComponent(new ButtonSound { soundId = "letter-selected" });
+
+        host.Frames();
+
+        Assert.True(host.LogCapture.Contains(LogLevel.Error, "[ButtonSound] There is no button on object Label"));
     }
 
     private static SoundManager CreateSoundManager()

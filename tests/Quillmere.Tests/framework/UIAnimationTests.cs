@@ -1,6 +1,8 @@
 using System.Numerics;
 using kestrix;
 using Quillmere.Engine.Core;
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Framework;
 
@@ -199,6 +201,50 @@ public sealed class UIAnimationTests
         host.Frames();
 
         Assert.Empty(cell.GetComponentsInChildren<UIAnimation>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_fade_keeps_a_graphics_colour_and_prefers_a_canvas_group()
+    {
+        using var host = new FrameworkTestHost();
+        host.Platform.FrameSeconds = 0.25;
+        var tile = RectTransform.Create("tile").SceneObject.AddComponent<Image>();
+        tile.Color = new Color(1, 0.5f, 0.25f);
+        var container = RectTransform.Create("container").SceneObject;
+        var group = container.AddComponent<CanvasGroup>();
+        var background = container.AddComponent<Image>();
+        var fadeIn = AlphaAnimation.Fade(tile, 1, 1);
+        fadeIn.from = 0;
+        fadeIn.Play();
+        AlphaAnimation.Fade(group, 0, 1).Play();
+
+        host.Frames(2);
+
+        Assert.Equal(new Color(1, 0.5f, 0.25f, 0.5f), tile.Color);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(Color.White, background.Color);
+    }
+
+    [Fact]
+    public void Colours_blend_and_sizes_change_whatever_the_anchors()
+    {
+        using var host = new FrameworkTestHost();
+        host.Platform.FrameSeconds = 0.25;
+        var letter = RectTransform.Create("letter").SceneObject.AddComponent<Image>();
+        letter.Color = Color.Black;
+        var coin = RectTransform.Create("coin", letter.Transform);
+        coin.AnchorMin = new Vector2(0, 0);
+        coin.AnchorMax = new Vector2(1, 0);
+        coin.SizeDelta = new Vector2(-60, 10);
+        ColorAnimation.Blend(letter, new Color(1, 1, 1, 0), 1).Play();
+        SizeAnimation.Size(coin, new Vector2(80, 30), 1).Play();
+        SizeAnimation.Size(letter.RectTransform, AnimationAxis.Y, 200, 1).Play();
+
+        host.Frames(2);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), letter.Color);
+        Assert.Equal(new Vector2(60, 20), coin.Rect.Size);
+        Assert.Equal(new Vector2(100, 150), letter.RectTransform.Rect.Size);
     }
 
     [Theory]

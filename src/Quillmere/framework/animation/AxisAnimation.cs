@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmere.Engine.Core;
 
 namespace kestrix;
 
@@ -21,6 +22,12 @@ public abstract class AxisAnimation : UIAnimation<Vector2>
 
     protected sealed override Vector2 Interpolate(Vector2 start, Vector2 end, float progress) => Vector2.Lerp(start, end, progress);
 
-    /// <summary>A target on one axis, as a vector whose other component is ignored.</summary>
-    protected static Vector2 OnAxis(AnimationAxis axis, float value) => axis == AnimationAxis.Y ? new Vector2(0, value) : new Vector2(value, 0);
+    /// <summary>A run-time animation of <paramref name="target"/> to <paramref name="to"/> on both axes.</summary>
+    protected static TAnimation Create<TAnimation>(SceneObject target, Vector2 to, float duration)
+        where TAnimation : AxisAnimation, new() => Attach(target, new TAnimation { to = to }, duration);
+
+    /// <summary>A run-time animation of <paramref name="target"/> along one axis; the other stays as it is.</summary>
+    protected static TAnimation Create<TAnimation>(SceneObject target, AnimationAxis axis, float to, float duration)
+        where TAnimation : AxisAnimation, new() =>
+        Attach(target, new TAnimation { axis = axis, to = axis == AnimationAxis.Y ? new Vector2(0, to) : new Vector2(to, 0) }, duration);
 }

@@ -8,11 +8,11 @@ public sealed class PositionAnimation : AxisAnimation
 {
     /// <summary>A run-time animation that moves <paramref name="target"/> to <paramref name="to"/>; call <see cref="UIAnimation.Play"/>.</summary>
     public static PositionAnimation Move(Transform target, Vector2 to, float duration) =>
-        Attach(target.SceneObject, new PositionAnimation { to = to }, duration);
+        Create<PositionAnimation>(target.SceneObject, to, duration);
 
     /// <summary>A run-time animation that moves <paramref name="target"/> along one axis; call <see cref="UIAnimation.Play"/>.</summary>
     public static PositionAnimation Move(Transform target, AnimationAxis axis, float to, float duration) =>
-        Attach(target.SceneObject, new PositionAnimation { axis = axis, to = OnAxis(axis, to) }, duration);
+        Create<PositionAnimation>(target.SceneObject, axis, to, duration);
 
     protected override Vector2 ReadVector() => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
 

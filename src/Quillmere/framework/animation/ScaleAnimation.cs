@@ -8,11 +8,11 @@ public sealed class ScaleAnimation : AxisAnimation
 {
     /// <summary>A run-time animation that scales <paramref name="target"/> to <paramref name="to"/>; call <see cref="UIAnimation.Play"/>.</summary>
     public static ScaleAnimation Scale(Transform target, Vector2 to, float duration) =>
-        Attach(target.SceneObject, new ScaleAnimation { to = to }, duration);
+        Create<ScaleAnimation>(target.SceneObject, to, duration);
 
     /// <summary>A run-time animation that scales <paramref name="target"/> along one axis; call <see cref="UIAnimation.Play"/>.</summary>
     public static ScaleAnimation Scale(Transform target, AnimationAxis axis, float to, float duration) =>
-        Attach(target.SceneObject, new ScaleAnimation { axis = axis, to = OnAxis(axis, to) }, duration);
+        Create<ScaleAnimation>(target.SceneObject, axis, to, duration);
 
     protected override Vector2 ReadVector() => new(Transform.LocalScale.X, Transform.LocalScale.Y);
 

@@ -76,6 +76,17 @@ public abstract class UIAnimation : Component, IPoolable
         }
     }
 
+    /// <summary>Stops and removes an animation without telling its finish callback; nothing for null.</summary>
+    public static void Cancel(UIAnimation? animation)
+    {
+        if (animation is not null)
+        {
+            animation.OnAnimationFinished = null;
+            animation.Stop();
+            animation.Destroy();
+        }
+    }
+
     /// <summary>Starts from the beginning: the start value is taken now, the delay counts from the next frame.</summary>
     public void Play()
     {

@@ -8,18 +8,8 @@ public sealed class JSONParseException : FormatException
     public const string UnclosedBrackets = "JSON Parse: Not all brackets are closed";
     public const string MismatchedBracket = "JSON Parse: Closing bracket does not match the opening one";
 
-    public JSONParseException()
-        : base(TooManyClosingBrackets)
-    {
-    }
-
     public JSONParseException(string message)
         : base(message)
-    {
-    }
-
-    public JSONParseException(string message, Exception innerException)
-        : base(message, innerException)
     {
     }
 }

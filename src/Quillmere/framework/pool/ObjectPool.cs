@@ -38,8 +38,6 @@ public sealed class ObjectPool
     {
     }
 
-    public Transform Container => container;
-
     /// <summary>Objects made by this pool that still exist, in use or not.</summary>
     public int CreatedCount => created.Count(SceneObject.IsAlive);
 

@@ -1,0 +1,158 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Logging;
+using EngineInput = Quillmere.Engine.Input.Input;
+
+namespace kestrix;
+
+/// <summary>
+/// Navigation between the app's screens by id, with a back stack, and the device back key: it closes
+/// the newest popup first, quits on the home screen and goes back anywhere else. The home screen is
+/// shown at start without animation.
+/// </summary>
+public sealed class ScreenManager : Component
+{
+    public string homeScreenId = "main";
+    public List<AppScreen> screens = [];
+
+    private readonly List<string> backStack = [];
+
+    public static ScreenManager? Instance { get; private set; }
+
+    /// <summary>The shown screen's id; empty before the first screen is shown.</summary>
+    public string CurrentScreenId { get; private set; } = "";
+
+    public string HomeScreenId => homeScreenId;
+
+    /// <summary>The ids a <see cref="Back"/> returns to, oldest first.</summary>
+    public IReadOnlyList<string> BackStack => backStack;
+
+    /// <summary>Raised with the old and the new screen's id when navigation leaves a screen for another.</summary>
+    public event Action<string, string>? OnSwitchingScreens;
+
+    /// <summary>Raised with the new screen's id once it is the current screen.</summary>
+    public event Action<string>? OnShowingScreen;
+
+    public void Show(string screenId) => Show(screenId, back: false, immediate: false);
+
+    /// <summary>Goes back to the last screen on the back stack.</summary>
+    public void Back()
+    {
+        if (backStack.Count == 0)
+        {
+            Log.Warning("[ScreenController] There is no screen on the back stack to go back to.");
+            return;
+        }
+
+        var previous = backStack[^1];
+        backStack.RemoveAt(backStack.Count - 1);
+        Show(previous, back: true, immediate: false);
+    }
+
+    /// <summary>Goes back to the newest <paramref name="screenId"/> on the back stack, dropping what lies above it; home when it is not there.</summary>
+    public void BackTo(string screenId)
+    {
+        var index = backStack.LastIndexOf(screenId);
+        if (index < 0)
+        {
+            Home();
+            return;
+        }
+
+        backStack.RemoveRange(index, backStack.Count - index);
+        Show(screenId, back: true, immediate: false);
+    }
+
+    /// <summary>Goes back to the home screen and forgets the back stack, unless the home screen is already shown.</summary>
+    public void Home()
+    {
+        if (CurrentScreenId == homeScreenId)
+        {
+            return;
+        }
+
+        Show(homeScreenId, back: true, immediate: false);
+        backStack.Clear();
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (CurrentScreenId.Length > 0)
+        {
+            return;
+        }
+
+        foreach (var screen in screens)
+        {
+            if (screen.id != homeScreenId)
+            {
+                screen.Hide(back: false, immediate: true);
+            }
+        }
+
+        Show(homeScreenId, back: false, immediate: true);
+    }
+
+    protected override void Update()
+    {
+        if (!EngineInput.BackKeyDown)
+        {
+            return;
+        }
+
+        if (PopupManager.Instance is { } popups && popups.CloseActivePopup())
+        {
+            return;
+        }
+
+        if (CurrentScreenId == homeScreenId)
+        {
+            Application.Quit();
+        }
+        else
+        {
+            Back();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private void Show(string screenId, bool back, bool immediate)
+    {
+        if (screenId == CurrentScreenId)
+        {
+            return;
+        }
+
+        Log.Info("[ScreenController] Showing screen " + screenId);
+        var screen = screens.Find(candidate => candidate.id == screenId);
+        if (screen is null)
+        {
+            Log.Error("[ScreenController] Could not find screen with the given screenId: " + screenId);
+            return;
+        }
+
+        var current = screens.Find(candidate => candidate.id == CurrentScreenId);
+        if (current is not null)
+        {
+            current.Hide(back, immediate);
+            if (!back)
+            {
+                backStack.Add(CurrentScreenId);
+            }
+
+            OnSwitchingScreens?.Invoke(CurrentScreenId, screenId);
+        }
+
+        screen.Show(back, immediate);
+        CurrentScreenId = screenId;
+        OnShowingScreen?.Invoke(screenId);
+    }
+}
