@@ -113,7 +113,8 @@ public sealed class GameControllerHintTests
 
         game.ShowMultiHint();
 
-        Assert.Equal(1005 - 50 + (30 * 2), game.Coins);
+        // ARM's three coin letters pay as they are hinted.
+        Assert.Equal(1005 - 50 + (3 * 2) + (30 * 2), game.Coins);
         Assert.Equal(13, game.LastCompletedLevelNumber);
         var progress = game.CurrentActiveLevel!.levelSaveData;
         Assert.Equal([false, false, false, false], progress.hintIndicesUsed["FARM"]);

@@ -42,7 +42,7 @@ public sealed class GameSaveTests
             + "[[67,65,32],[79,32,32],[87,32,32]],\"extra_words\":1}}",
             text,
             StringComparison.Ordinal);
-        Assert.Contains("\"coins\":95", text, StringComparison.Ordinal);
+        Assert.Contains("\"coins\":97", text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public sealed class GameSaveTests
 
         using var second = new GameScene(folder);
         var game = second.Controller;
-        Assert.Equal(290, game.Coins);
-        Assert.Equal("290", second.CoinCounterText);
+        Assert.Equal(292, game.Coins);
+        Assert.Equal("292", second.CoinCounterText);
         Assert.Equal(42, game.GamePoints);
         Assert.Equal(11, game.LastCompletedLevelNumber);
 
@@ -75,7 +75,15 @@ public sealed class GameSaveTests
         Assert.Equal("1", second.ExtraWords.extraWordsText!.Value);
         Assert.Equal([true, false, false], progress.hintIndicesUsed["AGO"]);
         Assert.Equal('A', progress.characterGrid[0][1]);
-        Assert.Equal(290, game.Coins);
+
+        // The board shows the progress as it was, without paying the found word's coin again.
+        var words = game.CurrentActiveLevel.levelData;
+        Assert.All(second.Grid.GetWordGridCells(words.GetLevelWordData("COW")!), static cell => Assert.Equal(WordBoardCell.State.Found, cell.CurrentState));
+        Assert.Equal(
+            [WordBoardCell.State.Hint, WordBoardCell.State.Blank, WordBoardCell.State.Blank],
+            second.Grid.GetWordGridCells(words.GetLevelWordData("AGO")!).Select(static cell => cell.CurrentState));
+        Assert.Equal(292, game.Coins);
+        Assert.DoesNotContain("coins-awarded", second.PlayedSounds);
     }
 
     [Fact]
