@@ -44,7 +44,8 @@ internal sealed class GameTestScene
         Preview = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
 
         var wheel = host.Area("LetterWheel", 400, 400, 0, -560);
-        Stretched("Disc", wheel, -110).SceneObject.AddComponent(new Image { Color = DiscColor, CornerRadius = 310 });
+        // Corners far larger than the disc make it a circle at every wheel size.
+        Stretched("Disc", wheel, -110).SceneObject.AddComponent(new Image { Color = DiscColor, CornerRadius = 10_000 });
         var line = Stretched("Line", wheel, 0).SceneObject.AddComponent(new UILine { thickness = 26, lineRoundness = 8 });
         Wheel = wheel.SceneObject.AddComponent(new LetterWheel
         {
