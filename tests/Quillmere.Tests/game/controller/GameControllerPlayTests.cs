@@ -40,13 +40,13 @@ public sealed class GameControllerPlayTests
         // COW's coin cell paid the multiplier's two coins; the counter shows them once the coin has landed.
         Assert.Equal(7, game.Coins);
         Assert.Equal("5", scene.CoinCounterText);
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.Equal("7", scene.CoinCounterText);
 
         Submit(scene, "COW");
         Assert.Equal(["COW"], level.levelSaveData.foundWords);
         Assert.Equal("word-already-found", scene.PlayedSounds[^1]);
-        scene.Host.Seconds(0.04);
+        scene.Seconds(0.04);
         Assert.Contains(Cells(scene, level, "COW"), static cell => cell.Transform.LocalPosition.X != 0);
         Assert.Equal(7, game.Coins);
 
@@ -79,9 +79,9 @@ public sealed class GameControllerPlayTests
         Assert.Contains("\"last_completed_level_number\":11", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
 
         // The popup comes half a second later; its next button plays level 12.
-        scene.Host.Seconds(0.4);
+        scene.Seconds(0.4);
         Assert.False(scene.LevelComplete.IsShowing);
-        scene.Host.Seconds(0.2);
+        scene.Seconds(0.2);
         Assert.True(scene.LevelComplete.IsShowing);
         Assert.Equal("LEVEL 11 COMPLETED", scene.LevelComplete.levelText!.Value);
         Assert.Equal("Level 12", scene.LevelComplete.nextLevelButtonText!.Value);
@@ -153,7 +153,7 @@ public sealed class GameControllerPlayTests
         Assert.Equal(100, game.GamePoints);
         Assert.Equal(40, game.Coins);
         Assert.Equal(12, game.LastCompletedLevelNumber);
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.True(scene.LevelComplete.IsShowing);
         Assert.False(scene.LevelComplete.categoryText!.SceneObject.ActiveSelf);
         Assert.False(scene.LevelComplete.categoryProgressSlider!.SceneObject.ActiveSelf);
