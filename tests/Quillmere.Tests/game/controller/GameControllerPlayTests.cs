@@ -164,6 +164,40 @@ public sealed class GameControllerPlayTests
         Assert.Empty(game.CurrentActiveLevel!.levelSaveData.foundWords);
     }
 
+    [Fact]
+    public void The_first_shipped_level_plays_to_its_end_on_the_wheel_and_stays_completed_after_a_restart()
+    {
+        var folder = TemporaryFolder.Create();
+        static void Shipped(GameController game)
+        {
+            var catalog = LevelCatalogFile.Load(static _ => null);
+            game.packInfos = catalog.PackInfos;
+            game.wordFile = catalog.WordFile;
+        }
+
+        using (var scene = new GameScene(folder, Shipped))
+        {
+            var game = scene.Controller;
+            game.StartLevel(1);
+            var level = game.CurrentActiveLevel!;
+            foreach (var word in level.levelData.Words.Select(static word => word.Word))
+            {
+                if (!level.levelSaveData.foundWords.Contains(word))
+                {
+                    Submit(scene, word);
+                }
+            }
+
+            Assert.Equal(1, game.LastCompletedLevelNumber);
+            Assert.Equal(GameController.GamePointsFor(1, level.levelData.Letters.Length), game.GamePoints);
+        }
+
+        using var restarted = new GameScene(folder, Shipped);
+        Assert.Equal(1, restarted.Controller.LastCompletedLevelNumber);
+        Assert.False(restarted.Controller.IsLevelLocked(restarted.Controller.GetLevelData(0, 0, 1)!));
+        Assert.True(restarted.Controller.IsLevelLocked(restarted.Controller.GetLevelData(0, 0, 2)!));
+    }
+
     private static IReadOnlyList<WordBoardCell> Cells(GameScene scene, ActiveLevel level, string word) =>
         scene.Grid.GetWordGridCells(level.levelData.GetLevelWordData(word)!);
 
