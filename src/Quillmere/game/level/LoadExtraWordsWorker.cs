@@ -1,0 +1,106 @@
+using System.Buffers;
+using System.Text;
+using kestrix;
+
+namespace Lexiframe;
+
+/// <summary>
+/// Builds the extra-word dictionary off the main thread: every line of the word file, without carriage
+/// returns, trimmed and lower-cased (invariant culture), as a set. An empty line adds the empty string.
+/// The thread owns <see cref="allWords"/> until <see cref="Worker.Stopped"/> is seen; then the main thread
+/// takes it over.
+/// </summary>
+public sealed class LoadExtraWordsWorker : Worker
+{
+    /// <summary>Lines up to this length are shaped on the stack; longer ones in a rented buffer.</summary>
+    private const int StackLineLength = 128;
+
+    public string wordFileContents = "";
+
+    public HashSet<string> allWords = [];
+
+    /// <summary>Starts loading <paramref name="wordFileContents"/> on a new background thread.</summary>
+    public static LoadExtraWordsWorker Start(string wordFileContents)
+    {
+        ArgumentNullException.ThrowIfNull(wordFileContents);
+        var worker = new LoadExtraWordsWorker { wordFileContents = wordFileContents };
+        new Thread(worker.Run) { IsBackground = true, Name = nameof(LoadExtraWordsWorker) }.Start();
+        return worker;
+    }
+
+    /// <summary>Adds the dictionary entry of every line of <paramref name="text"/> to <paramref name="words"/>.</summary>
+    /// <remarks>
+    /// Equal to splitting at line feeds and adding each piece with its carriage returns removed, trimmed and
+    /// lower-cased, but a line is shaped in a buffer and only a word not yet in the set becomes a string.
+    /// </remarks>
+    public static void AddWords(string text, HashSet<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(words);
+        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
+        var rest = text.AsSpan();
+        // Two halves: one for the line without carriage returns, one for its lower-case form.
+        Span<char> stackBuffer = stackalloc char[2 * StackLineLength];
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (line.Length <= StackLineLength)
+            {
+                AddLine(line, stackBuffer, lookup);
+            }
+            else
+            {
+                var rented = ArrayPool<char>.Shared.Rent(2 * line.Length);
+                AddLine(line, rented, lookup);
+                ArrayPool<char>.Shared.Return(rented);
+            }
+
+            if (end < 0)
+            {
+                return;
+            }
+
+            rest = rest[(end + 1)..];
+        }
+    }
+
+    protected override void Begin() => allWords = new HashSet<string>(StringComparer.Ordinal);
+
+    protected override void DoWork()
+    {
+        var text = wordFileContents;
+        allWords.EnsureCapacity(text.AsSpan().Count('\n') + 1);
+        AddWords(text, allWords);
+        Progress = 1f;
+        Stop();
+    }
+
+    /// <param name="scratch">At least twice as long as the line.</param>
+    private static void AddLine(ReadOnlySpan<char> line, Span<char> scratch, HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup)
+    {
+        if (line.Contains('\r'))
+        {
+            var length = 0;
+            foreach (var character in line)
+            {
+                if (character != '\r')
+                {
+                    scratch[length++] = character;
+                }
+            }
+
+            line = scratch[..length];
+        }
+
+        line = line.Trim();
+        if (line.ContainsAnyInRange('A', 'Z') || !Ascii.IsValid(line))
+        {
+            var lowered = scratch.Slice(scratch.Length / 2, line.Length);
+            line.ToLowerInvariant(lowered);
+            line = lowered;
+        }
+
+        lookup.Add(line);
+    }
+}

@@ -1,0 +1,63 @@
+using Lexiframe;
+
+namespace Quillmere.Tests.Game.Level;
+
+public sealed class LoadExtraWordsWorkerTests
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void Windows_line_ends_give_the_same_dictionary_as_unix_line_ends()
+    {
+        var unix = Load("apple\nBanana\ncherry\n");
+        var windows = Load("apple\r\nBanana\r\ncherry\r\n");
+
+        Assert.Equal(unix.Order(StringComparer.Ordinal), windows.Order(StringComparer.Ordinal));
+        Assert.Equal(["", "apple", "banana", "cherry"], unix.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Trimmed_and_lower_cased_lines_that_agree_are_one_entry()
+    {
+        var words = Load("Apple \napple\n\tAPPLE\r");
+
+        Assert.Equal(["apple"], words);
+    }
+
+    [Fact]
+    public void The_worker_thread_ends_stopped_with_the_whole_set()
+    {
+        var worker = LoadExtraWordsWorker.Start("one\ntwo\r\nthree");
+
+        Assert.True(SpinWait.SpinUntil(() => worker.Stopped, Generous));
+        Assert.Equal(["one", "three", "two"], worker.allWords.Order(StringComparer.Ordinal));
+        Assert.Equal(1f, worker.Progress);
+    }
+
+    public static TheoryData<string> Texts => new()
+    {
+        "",
+        "\n\n",
+        "a\rb\nc \r d\r\n",
+        "ÄPFEL\nÉcole\nİstanbul\nstraße\nΣΊΣΥΦΟΣ\n",
+        "  spaced  words  \n\u00a0nbsp\u2003\n",
+        new string('Q', 300) + "\r\n" + new string('x', 129) + "\r\r\n" + new string('Y', 128),
+        "tail without line feed",
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void The_set_equals_that_of_splitting_trimming_and_lower_casing_each_line(string text)
+    {
+        var expected = text.Split('\n').Select(line => line.Replace("\r", "", StringComparison.Ordinal).Trim().ToLowerInvariant()).ToHashSet();
+
+        Assert.True(expected.SetEquals(Load(text)));
+    }
+
+    private static HashSet<string> Load(string text)
+    {
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        LoadExtraWordsWorker.AddWords(text, words);
+        return words;
+    }
+}
