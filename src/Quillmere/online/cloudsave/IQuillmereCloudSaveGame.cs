@@ -1,9 +1,9 @@
 namespace Lexiframe.Online;
 
 /// <summary>
-/// What the cloud snapshot reads from and writes to the word game. The game's binding implements it
-/// over the game controller singleton, the save manager and the online facade; the snapshot adapter
-/// never reaches the game any other way.
+/// What the cloud snapshot reads from and writes to the word game; <see cref="QuillmereCloudSaveGame"/>
+/// implements it over the game controller singleton, the save manager and the online facade. The
+/// snapshot adapter never reaches the game any other way.
 /// </summary>
 internal interface IQuillmereCloudSaveGame
 {
