@@ -3,6 +3,7 @@ using System.Globalization;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Routines;
+using Quillmere.Engine.Storage;
 
 namespace Lexiframe.Online;
 
@@ -115,8 +116,8 @@ internal sealed partial class OrderRecoveryService
         var settledTokens = store.pendingPurchases.Where(pending => SameOrderNo(pending.orderNo, orderNo)).Select(pending => pending.purchaseToken).ToList();
         store.createdOrders.RemoveAll(order => SameOrderNo(order.orderNo, orderNo));
         store.pendingPurchases.RemoveAll(pending => SameOrderNo(pending.orderNo, orderNo));
-        SaveStore(store);
         SettledPurchaseLedger.Record(settledTokens, [orderNo]);
+        SaveStore(store);
         Info("OrderRecoveryService: marked order completed. orderNo={0} createdOrderCount={1} pendingCount={2}", orderNo, store.createdOrders.Count, store.pendingPurchases.Count);
     }
 
@@ -178,7 +179,15 @@ internal sealed partial class OrderRecoveryService
         return store;
     }
 
-    internal static void SaveStore(CachedOrderStore store) => PrefsJsonStore.Save(CacheKey, store);
+    /// <summary>
+    /// Writes the cache and puts the preference file on disk at once rather than at the end of the frame:
+    /// a crash must find a recorded order still recorded, and a granted one gone.
+    /// </summary>
+    internal static void SaveStore(CachedOrderStore store)
+    {
+        PrefsJsonStore.Save(CacheKey, store);
+        Preferences.Save();
+    }
 
     internal void IncrementRetry(string? purchaseToken, bool recoverTried)
     {

@@ -48,6 +48,21 @@ public sealed partial class OrderCacheTests : IDisposable
         Assert.Contains(host.LogLines, line => line == "OrderRecoveryService: recorded pending purchase. orderNo=QM-1 key=coin_pouch productId=coins_100 purchaseState=PENDING purchaseToken=0f1e2d3c4b5a... pendingCount=1");
     }
 
+    [Fact]
+    public void Every_change_of_the_cache_is_on_disk_before_the_frame_ends()
+    {
+        string OnDisk() => PreferenceStore.Open(host.DataDirectory, DateTimeOffset.UtcNow).GetString(OrderRecoveryService.CacheKey, "");
+
+        service.RecordCreatedOrder(Pouch, "QM-1");
+        Assert.Contains("\"QM-1\"", OnDisk(), StringComparison.Ordinal);
+
+        service.RecordPendingPurchase("QM-1", Pouch, Purchase(Token, "QM-1", orderId: "GPA.1", state: "PURCHASED"));
+        Assert.Contains(Token, OnDisk(), StringComparison.Ordinal);
+
+        service.MarkOrderCompleted("QM-1");
+        Assert.DoesNotContain("QM-1", OnDisk(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(86399, 604799, 0, 0)]
     [InlineData(86400, 604799, 1, 0)]
