@@ -1,8 +1,11 @@
+using kestrix;
+
 namespace Lexiframe;
 
 /// <summary>
 /// The player's progress on one started, unfinished level: the words found, the letters shown by hints,
-/// the letters revealed on a grid, and the extra words found.
+/// the letters revealed on a grid, and the extra words found. It is the live object the game changes, and
+/// is written to and read from the save file as a record (see <see cref="Save"/>).
 /// </summary>
 public sealed class LevelSaveData
 {
@@ -54,5 +57,64 @@ public sealed class LevelSaveData
                 }
             }
         }
+    }
+
+    /// <summary>Progress read from a saved record; missing keys read as empty lists and 0.</summary>
+    public LevelSaveData(JSONNode savedData)
+    {
+        ArgumentNullException.ThrowIfNull(savedData);
+        LoadSave(savedData);
+    }
+
+    /// <summary>True once the player has found a word, counted an extra word or used a hint here.</summary>
+    public bool HasChanged() =>
+        foundWords.Count > 0 || extraWords > 0 || hintIndicesUsed.Values.Any(static flags => flags.Contains(true));
+
+    /// <summary>The record: "found_words", "hint_indices", "character_grid" (UTF-16 codes), "extra_words", in that order.</summary>
+    public Dictionary<string, object> Save() => new()
+    {
+        ["found_words"] = foundWords.ToList(),
+        ["hint_indices"] = hintIndicesUsed
+            .Select(static entry => (object)new Dictionary<string, object> { ["key"] = entry.Key, ["value"] = entry.Value.ToList() })
+            .ToList(),
+        ["character_grid"] = characterGrid.Select(static row => row.Select(static cell => (int)cell).ToList()).ToList(),
+        ["extra_words"] = extraWords,
+    };
+
+    /// <summary>Replaces this progress with a saved record.</summary>
+    public void LoadSave(JSONNode json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        foundWords.Clear();
+        hintIndicesUsed.Clear();
+        characterGrid.Clear();
+        foreach (var word in json["found_words"].AsArray)
+        {
+            foundWords.Add(word.Value);
+        }
+
+        foreach (var entry in json["hint_indices"].AsArray)
+        {
+            hintIndicesUsed[entry["key"].Value] = [.. entry["value"].AsArray.Select(static flag => flag.AsBool)];
+        }
+
+        foreach (var row in json["character_grid"].AsArray)
+        {
+            characterGrid.Add([.. row.AsArray.Select(static code => (char)code.AsInt)]);
+        }
+
+        extraWords = json["extra_words"].AsInt;
+    }
+
+    /// <summary>
+    /// True when the record has the shape <paramref name="levelData"/> needs: a flag per letter of every word
+    /// and, on a grid, every board row and column. A record that does not fit would break the board.
+    /// </summary>
+    public bool Fits(LevelData levelData)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        var flagsFit = levelData.Words.All(word => hintIndicesUsed.TryGetValue(word.Word, out var flags) && flags.Count == word.Word.Length);
+        return flagsFit && (levelData.LevelType != LevelData.Type.Grid
+            || (characterGrid.Count == levelData.BoardRows && characterGrid.All(row => row.Count == levelData.BoardCols)));
     }
 }
