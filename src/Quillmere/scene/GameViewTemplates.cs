@@ -38,15 +38,7 @@ internal static class GameViewTemplates
         var face = Centered("Face", coin, 30);
         face.SceneObject.AddComponent(new Image { Color = CoinColor, CornerRadius = 15, RaycastTarget = false });
 
-        var letter = Stretched("Letter", root);
-        var text = letter.SceneObject.AddComponent(new Text
-        {
-            FontSize = 64,
-            FontStyle = FontStyle.Bold,
-            Alignment = TextAnchor.MiddleCenter,
-            RaycastTarget = false,
-        });
-
+        var text = Letter(root, 64);
         root.SceneObject.AddComponent(new WordBoardCell { letterText = text, letterBackground = background, coinObject = coin.SceneObject });
         return root.SceneObject;
     }
@@ -59,18 +51,20 @@ internal static class GameViewTemplates
         var indicator = Stretched("SelectedIndicator", root);
         var image = indicator.SceneObject.AddComponent(new Image { CornerRadius = LetterSize / 2, RaycastTarget = false });
 
-        var letter = Stretched("Letter", root);
-        var text = letter.SceneObject.AddComponent(new Text
+        var text = Letter(root, 72);
+        root.SceneObject.AddComponent(new LetterUI { letterText = text, selectedIndicator = image });
+        return root.SceneObject;
+    }
+
+    /// <summary>A bold letter centred on its parent, which takes no pointer input.</summary>
+    private static Text Letter(RectTransform parent, int fontSize) =>
+        Stretched("Letter", parent).SceneObject.AddComponent(new Text
         {
-            FontSize = 72,
+            FontSize = fontSize,
             FontStyle = FontStyle.Bold,
             Alignment = TextAnchor.MiddleCenter,
             RaycastTarget = false,
         });
-
-        root.SceneObject.AddComponent(new LetterUI { letterText = text, selectedIndicator = image });
-        return root.SceneObject;
-    }
 
     private static RectTransform Stretched(string name, Transform parent)
     {
