@@ -10,7 +10,7 @@ namespace Lexiframe;
 /// The coin counter, and coins that fly into it from where they were won. The counter shows the old
 /// balance while coins are in the air and the new one when the last lands.
 /// </summary>
-public sealed class CoinController : Component
+public sealed class CoinController : Component, ICoinAnimator
 {
     public const string CoinsAwardedSound = "coins-awarded";
 

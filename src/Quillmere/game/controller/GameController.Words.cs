@@ -91,7 +91,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A word crossing <paramref name="word"/> at the cell is found once all its letters show, without being entered.</summary>
-    private static void RevealCrossingIfComplete(ActiveLevel level, WordData word, int row, int col)
+    private void RevealCrossingIfComplete(ActiveLevel level, WordData word, int row, int col)
     {
         var crossing = level.levelData.GetLevelWordData(!word.IsVerticalOnBoard, row, col);
         if (crossing is not null && !level.levelSaveData.foundWords.Contains(crossing.Word) && AllCellsFilled(level.levelSaveData, crossing))

@@ -81,7 +81,7 @@ public sealed class LevelData
 
     /// <summary>
     /// Parses the level if needed and tells whether it can be shown and played: false when its file is not
-    /// valid JSON, names no known level type or holds no words. The first time it is false the reason is logged with the level's place.
+    /// valid JSON, names no known level type, holds no words or has a grid word that leaves the board. The first time it is false the reason is logged with the level's place.
     /// </summary>
     public bool IsAvailable
     {
@@ -101,7 +101,8 @@ public sealed class LevelData
 
             var reason = parseFailure?.Message
                 ?? (!Enum.IsDefined(levelType) ? $"unknown level type {(int)levelType}" : null)
-                ?? (words.Count == 0 ? "the level has no words" : null);
+                ?? (words.Count == 0 ? "the level has no words" : null)
+                ?? (levelType == Type.Grid && words.Find(word => !IsOnBoard(word)) is { } outside ? $"the word {outside.Word} leaves the board" : null);
             if (reason is null)
             {
                 return true;
@@ -141,6 +142,11 @@ public sealed class LevelData
     }
 
     public override string ToString() => $"Level {GameLevelNumber} ({Printable(SourcePath)})";
+
+    private bool IsOnBoard(WordData word) =>
+        word.Word.Length > 0
+        && word.BoardRowStartIndex >= 0 && word.BoardColStartIndex >= 0
+        && word.BoardRowEndIndex < boardRows && word.BoardColEndIndex < boardCols;
 
     private static string Printable(string? value) => value is null ? "<null>" : value.Length == 0 ? "<empty>" : value;
 

@@ -60,7 +60,7 @@ public sealed class GameControllerPlayTests
         Assert.Contains("completed", scene.PlayedSounds);
         Assert.Equal(11, game.LastCompletedLevelNumber);
         Assert.Equal(21, game.GamePoints);
-        Assert.Equal(5 + 2, game.Coins);
+        Assert.Equal(5 + 2 + 2, game.Coins);
         Assert.Null(game.GetLevelSaveData(TestContent.CrossingLevelId));
         Assert.Contains("\"last_completed_level_number\":11", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
 
@@ -81,19 +81,19 @@ public sealed class GameControllerPlayTests
         // Hints need coins.
         game.ShowHint();
         Assert.True(scene.NotEnoughCoins.IsShowing);
-        Assert.Equal(7, game.Coins);
+        Assert.Equal(9, game.Coins);
         Assert.DoesNotContain(true, level.levelSaveData.hintIndicesUsed.Values.SelectMany(static flags => flags));
         scene.NotEnoughCoins.Hide(cancelled: true);
         game.GiveCoinsIAP(100);
-        Assert.Equal(107, game.Coins);
-        Assert.Equal("107", scene.CoinCounterText);
+        Assert.Equal(109, game.Coins);
+        Assert.Equal("109", scene.CoinCounterText);
 
         // With COW and CAT found, AGO's first letter shows through CAT: the letter hint reveals its G instead.
         Submit(game, "COW");
         Submit(game, "CAT");
         game.ShowHint();
-        Assert.Equal(97, game.Coins);
-        Assert.Equal("97", scene.CoinCounterText);
+        Assert.Equal(101, game.Coins);
+        Assert.Equal("101", scene.CoinCounterText);
         Assert.Equal([false, true, false], level.levelSaveData.hintIndicesUsed["AGO"]);
         Assert.Equal('G', level.levelSaveData.characterGrid[1][1]);
         Assert.Equal("hint-used", scene.PlayedSounds[^1]);
@@ -103,10 +103,10 @@ public sealed class GameControllerPlayTests
         Assert.True(game.PlayerSelectingHint);
         game.OnWordGridCellClicked(0, 0);
         Assert.True(game.PlayerSelectingHint);
-        Assert.Equal(97, game.Coins);
+        Assert.Equal(101, game.Coins);
         game.OnWordGridCellClicked(1, 2);
         Assert.False(game.PlayerSelectingHint);
-        Assert.Equal(72, game.Coins);
+        Assert.Equal(76, game.Coins);
         Assert.Equal('O', level.levelSaveData.characterGrid[1][2]);
         Assert.Equal([false, true, false], level.levelSaveData.hintIndicesUsed["TOE"]);
 
@@ -114,7 +114,7 @@ public sealed class GameControllerPlayTests
         game.ShowMultiHint();
         Assert.Equal(12, game.LastCompletedLevelNumber);
         Assert.Equal(21 + 21, game.GamePoints);
-        Assert.Equal(72 - 50 + (50 * 2), game.Coins);
+        Assert.Equal(76 - 50 + (50 * 2), game.Coins);
         Assert.Equal(["AGO", "CAT", "COW", "TOE", "WOE"], level.levelSaveData.foundWords.Order());
         Assert.True(game.IsCategoryCompleted(level.categoryInfo));
     }

@@ -5,6 +5,7 @@ using Quillmere.Engine.Assets;
 using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
+using Quillmere.Scene;
 
 namespace Quillmere.Tests.Game.Controller;
 
@@ -24,6 +25,7 @@ internal sealed class GameScene : IDisposable
     public GameScene(string? dataDirectory = null, Action<GameController>? configure = null)
     {
         Host = new HeadlessGameHost(dataDirectory);
+        GameViewTemplates.Register();
         Canvas = RectTransform.Create("Canvas");
         Canvas.SceneObject.AddComponent<Canvas>();
         Canvas.SceneObject.AddComponent<CanvasScaler>();
@@ -68,8 +70,13 @@ internal sealed class GameScene : IDisposable
         extraWordsCounter.AnchoredPosition = new Vector2(-300, -600);
         ExtraWords = extraWordsCounter.SceneObject.AddComponent(new ExtraWords { extraWordsText = Label(extraWordsCounter, "Count") });
 
+        Grid = Area("GridBoard", 600, 500, 0, 300).SceneObject.AddComponent<WordBoardGrid>();
+        List = Area("ListBoard", 600, 500, 0, 300).SceneObject.AddComponent<WordBoardList>();
+
         var controller = new GameController
         {
+            wordBoardGrid = Grid,
+            wordBoardList = List,
             saveFileName = SaveName,
             wordFile = new TextResource("Words/test", TestContent.WordFileText),
             coinsToStart = 5,
@@ -89,6 +96,10 @@ internal sealed class GameScene : IDisposable
     public GameController Controller { get; }
 
     public CoinController Coins { get; }
+
+    public WordBoardGrid Grid { get; }
+
+    public WordBoardList List { get; }
 
     public ExtraWords ExtraWords { get; }
 
@@ -137,6 +148,14 @@ internal sealed class GameScene : IDisposable
         var text = RectTransform.Create(name, parent).SceneObject.AddComponent<Text>();
         Stretch(text.RectTransform);
         return text;
+    }
+
+    private RectTransform Area(string name, float width, float height, float x, float y)
+    {
+        var rect = RectTransform.Create(name, Canvas);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+        return rect;
     }
 
     private RectTransform Screen(string name)

@@ -166,6 +166,9 @@ public sealed class LevelDataTests
     [InlineData("""{"id":"none","type":0,"words":[]}""", "no words")]
     [InlineData("not json at all", "no words")]
     [InlineData("""{"id":"odd","type":7,"words":[{"word":"ARM"}]}""", "unknown level type 7")]
+    [InlineData("""{"id":"wide","type":0,"rowCount":1,"colCount":2,"words":[{"word":"ARM"}]}""", "the word ARM leaves the board")]
+    [InlineData("""{"id":"high","type":0,"rowCount":2,"colCount":1,"words":[{"word":"ARM","vertical":true,"rowIndex":1}]}""", "the word ARM leaves the board")]
+    [InlineData("""{"id":"neg","type":0,"rowCount":3,"colCount":3,"words":[{"word":"ARM","rowIndex":-1}]}""", "the word ARM leaves the board")]
     public void A_level_that_cannot_be_played_is_unavailable(string contents, string reason)
     {
         using var capture = Log.Capture();

@@ -1,0 +1,51 @@
+namespace Quillmere.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_and_the_screenshot_sets_a_frame_limit()
+    {
+        var (options, error) = CommandLine.Parse(["--size", "800x600", "--data-dir", "profile", "--font", "face.ttf", "--screenshot", "out.png", "--dev"]);
+
+        Assert.Equal("", error);
+        Assert.NotNull(options);
+        Assert.Equal((800, 600), (options.Width, options.Height));
+        Assert.Equal(("profile", "face.ttf", "out.png"), (options.DataDirectory, options.FontFile, options.ScreenshotPath));
+        Assert.True(options.DevelopmentMode);
+        Assert.Equal(CommandLine.DefaultScreenshotFrames, options.FrameLimit);
+        Assert.Null(CommandLine.Parse([]).Options!.FrameLimit);
+    }
+
+    [Fact]
+    public void The_local_server_turns_development_mode_on()
+    {
+        var options = CommandLine.Parse(["--local-server"]).Options!;
+
+        Assert.True(options.LocalServer);
+        Assert.True(options.DevelopmentMode);
+    }
+
+    [Theory]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "0x600")]
+    [InlineData("--size", "99999x600")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--data-dir", null)]
+    [InlineData("--headless --screenshot", "a.png")]
+    [InlineData("--fullscreen", null)]
+    public void Mistakes_are_refused_with_a_reason(string option, string? value)
+    {
+        var arguments = option.Split(' ').ToList();
+        if (value is not null)
+        {
+            arguments.Add(value);
+        }
+
+        var (options, error) = CommandLine.Parse(arguments);
+
+        Assert.Null(options);
+        Assert.NotEmpty(error);
+    }
+}
