@@ -1,6 +1,7 @@
 using System.Numerics;
 using kestrix;
 using Lexiframe;
+using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 
 namespace Quillmere.Scene;

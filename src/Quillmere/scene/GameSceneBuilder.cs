@@ -31,6 +31,7 @@ internal sealed partial class GameSceneBuilder
 
     private GameSceneBuilder()
     {
+        GameViewTemplates.Register();
         MenuTemplates.Register();
         canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
@@ -91,6 +92,8 @@ internal sealed partial class GameSceneBuilder
             packInfos = catalog.PackInfos,
             uiController = ui,
             extraWords = extraWords,
+            wordBoardGrid = boardGrid,
+            wordBoardList = boardList,
         });
     }
 

@@ -14,6 +14,7 @@ internal static class MenuTemplates
     public const string PackItemPath = "Menus/PackItem";
     public const string CategoryItemPath = "Menus/CategoryItem";
     public const string LevelItemPath = "Menus/LevelItem";
+    public const string CoinTemplatePath = "Menus/FlyingCoin";
     public const string CurrentLevelAnimationId = "current_level";
 
     public const float CategoryRowHeight = 150f;
@@ -24,6 +25,15 @@ internal static class MenuTemplates
         ViewTemplates.Register(PackItemPath, BuildPackItem);
         ViewTemplates.Register(CategoryItemPath, BuildCategoryItem);
         ViewTemplates.Register(LevelItemPath, BuildLevelItem);
+        ViewTemplates.Register(CoinTemplatePath, BuildCoin);
+    }
+
+    private static SceneObject BuildCoin(Transform? parent)
+    {
+        var root = RectTransform.Create("FlyingCoin", parent);
+        root.SizeDelta = new Vector2(72, 72);
+        CoinPicture(root);
+        return root.SceneObject;
     }
 
     private static SceneObject BuildPackItem(Transform? parent)
@@ -147,4 +157,17 @@ internal static class MenuTemplates
         Sprites.Get(spriteName) is { } sprite
             ? rect.SceneObject.AddComponent(new Image { Sprite = sprite, Color = color, PreserveAspect = true, RaycastTarget = false })
             : Ui.Caption(rect, fallback, size, color);
+
+    /// <summary>The coin: the look's picture, or a gold disc with a rim.</summary>
+    public static void CoinPicture(RectTransform rect)
+    {
+        if (Sprites.Get("coin") is { } sprite)
+        {
+            rect.SceneObject.AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
+            return;
+        }
+
+        Ui.Panel(rect, SceneColors.GoldDeep, rect.SizeDelta.X / 2);
+        Ui.Panel(Ui.Stretched("Face", rect, rect.SizeDelta.X * 0.12f), SceneColors.Gold, rect.SizeDelta.X * 0.38f);
+    }
 }

@@ -66,11 +66,9 @@ internal static class Ui
     public static Button Button(RectTransform rect, Color color, float cornerRadius, Action? onClick = null)
     {
         var image = Panel(rect, color, cornerRadius, raycast: true);
-        var button = rect.SceneObject.AddComponent(new Button
-        {
-            TargetGraphic = image,
-            Colors = ButtonColors,
-        });
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = ButtonColors;
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
@@ -101,7 +99,7 @@ internal static class Ui
         });
         if (padding is not null)
         {
-            column.Padding = padding;
+            column.Padding = padding.Value;
         }
 
         return column;
