@@ -63,7 +63,7 @@ internal sealed class GameScene : IDisposable
             animationContainer = flights,
             coinTemplate = CoinTemplatePath,
             animationDuration = 0.5f,
-            delayBetweenCoins = 0.01f,
+            delayBetweenCoins = 0.005f,
         });
 
         var extraWordsCounter = RectTransform.Create("ExtraWords", Canvas);
