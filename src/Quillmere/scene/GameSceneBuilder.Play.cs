@@ -12,7 +12,11 @@ internal sealed partial class GameSceneBuilder
     public static readonly Vector2 BoardDesignSize = new(1000, 820);
     public const float RoundButtonSize = 150f;
 
+    public static readonly Vector2 WheelDesignSize = new(700, 700);
+
     private ExtraWords? extraWords;
+    private LetterWheel? letterWheel;
+    private SelectedLetters? selectedLetters;
     private WordBoardGrid? boardGrid;
     private WordBoardList? boardList;
 
@@ -36,7 +40,51 @@ internal sealed partial class GameSceneBuilder
         overlay.SceneObject.SetActive(false);
         ui.hintSelectOverlay = overlay.SceneObject;
 
+        BuildWheel(screen);
         BuildPlayButtons(screen);
+    }
+
+    /// <summary>The wheel on its disc, the line through the selection, and the word preview above it.</summary>
+    private void BuildWheel(RectTransform screen)
+    {
+        var slot = RectTransform.Create("WheelSlot", screen);
+        layout.Add(
+            slot,
+            RectPlacement.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0.47f), new Vector2(-330, 30), new Vector2(-330, 120)),
+            RectPlacement.Span(new Vector2(0.78f, 0), new Vector2(0.78f, 1), new Vector2(-330, 40), new Vector2(-330, TopBarHeight + 170)));
+        var frame = Ui.Box("WheelFrame", slot, Ui.Centre, Vector2.Zero, WheelDesignSize);
+        frame.SceneObject.AddComponent(new FitInParent { maxScale = 1.1f });
+
+        var wheel = Ui.Box("LetterWheel", frame, Ui.Centre, Vector2.Zero, new Vector2(420, 420));
+        Ui.Panel(Ui.Stretched("Disc", wheel, -120), SceneColors.Surface.WithAlpha(0.92f), 10_000, raycast: true);
+        var line = Ui.Stretched("Line", wheel).SceneObject.AddComponent(new UILine { thickness = 28, lineRoundness = 8, RaycastTarget = false });
+        letterWheel = wheel.SceneObject.AddComponent(new LetterWheel
+        {
+            uiLine = line,
+            selectThreshold = 62,
+            normalTextColor = SceneColors.Ink,
+            selectedTextColor = SceneColors.OnColor,
+            scaleInfos =
+            [
+                new ScaleInfo { letterCount = 3, letterScale = 1.05f, rectTransformSize = 330 },
+                new ScaleInfo { letterCount = 4, letterScale = 1f, rectTransformSize = 380 },
+                new ScaleInfo { letterCount = 5, letterScale = 0.95f, rectTransformSize = 410 },
+                new ScaleInfo { letterCount = 6, letterScale = 0.9f, rectTransformSize = 430 },
+                new ScaleInfo { letterCount = 7, letterScale = 0.85f, rectTransformSize = 440 },
+                new ScaleInfo { letterCount = 8, letterScale = 0.8f, rectTransformSize = 450 },
+            ],
+        });
+
+        var preview = RectTransform.Create("SelectedLetters", screen);
+        layout.Add(
+            preview,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -60), new Vector2(640, 110)),
+            RectPlacement.At(new Vector2(0.78f, 1), new Vector2(0, -TopBarHeight - 90), new Vector2(640, 110)));
+        var group = preview.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var pill = Ui.Panel(Ui.Box("Pill", preview, Ui.Centre, Vector2.Zero, new Vector2(640, 110)), Color.White, 55);
+        var text = Ui.Label(Ui.Stretched("Text", preview), "", 68, SceneColors.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
+        screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
     }
 
     private void BuildPlayButtons(RectTransform screen)
@@ -46,7 +94,7 @@ internal sealed partial class GameSceneBuilder
         Ui.Panel(count, SceneColors.Accent, 32);
         extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, SceneColors.OnColor) });
 
-        RoundButton(screen, "ShuffleButton", left: true, row: 0, "icon_shuffle", "⇄", null);
+        RoundButton(screen, "ShuffleButton", left: true, row: 0, "icon_shuffle", "⇄", () => letterWheel?.Scramble());
 
         var hint = RoundButton(screen, "HintButton", left: false, row: 2, "icon_hint", "?", static () => GameController.Instance?.ShowHint());
         ui.coinsPerHintText = PriceTag(hint);
