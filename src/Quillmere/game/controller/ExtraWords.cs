@@ -8,7 +8,7 @@ using Quillmere.Engine.UI;
 namespace Lexiframe;
 
 /// <summary>The counter of extra words found in the level; it shakes when an extra word is entered again.</summary>
-public sealed class ExtraWords : Component
+public sealed class ExtraWords : UIBehaviour
 {
     public const float ShakeAmount = 10f;
     public const float ShakeStepSeconds = 0.05f;

@@ -2,7 +2,7 @@ using Quillmere.Engine.Drawing;
 
 namespace Lexiframe;
 
-// The wheel and the preview are wired here once they exist.
+/// <summary>The views the controller drives: the two boards, the wheel, the word preview and the extra-word counter.</summary>
 public sealed partial class GameController : IWordBoardController
 {
     /// <summary>The crossword board; absent when the catalog holds no grid level.</summary>
@@ -10,6 +10,11 @@ public sealed partial class GameController : IWordBoardController
 
     /// <summary>The word-list board; absent when the catalog holds no list level.</summary>
     public WordBoardList? wordBoardList;
+
+    public LetterWheel? letterWheel;
+
+    /// <summary>The word preview above the wheel.</summary>
+    public SelectedLetters? selectedLetters;
 
     public ExtraWords? extraWords;
 
@@ -27,6 +32,13 @@ public sealed partial class GameController : IWordBoardController
             board.Initialize();
             board.OnWordBoardCellClicked += OnWordGridCellClicked;
         }
+
+        if (letterWheel is not null)
+        {
+            letterWheel.Initialize();
+            letterWheel.OnWordSelected += OnWordSelected;
+            letterWheel.OnSelectedLettersUpdated += OnSelectedLettersUpdated;
+        }
     }
 
     /// <summary>Shows the level on the board of its kind and clears the other one.</summary>
@@ -38,6 +50,7 @@ public sealed partial class GameController : IWordBoardController
         shown?.Setup(level);
         cleared?.Clear();
         extraWords?.SetNumExtraWordsFound(level.levelSaveData.extraWords);
+        letterWheel?.Setup(level);
     }
 
     private WordBoard? BoardFor(ActiveLevel level) =>
@@ -49,23 +62,23 @@ public sealed partial class GameController : IWordBoardController
 
     private void ShakeWordOnBoard(ActiveLevel level, WordData word) => BoardFor(level)?.ShakeWord(word);
 
-    private static void PreviewSelection(string letters, Color packColor)
+    private void PreviewSelection(string letters, Color packColor) => selectedLetters?.SetSelectedLetters(letters, packColor);
+
+    private void PreviewAlreadyFound() => selectedLetters?.SetAlreadyFound();
+
+    private void PreviewCorrect() => selectedLetters?.SetCorrect();
+
+    /// <summary>The word flies into the extra-word counter (floats up where the scene has no counter).</summary>
+    private void PreviewExtraWord()
     {
+        if (extraWords is null)
+        {
+            selectedLetters?.SetCorrect();
+            return;
+        }
+
+        selectedLetters?.SetExtraWord(extraWords.RectTransform);
     }
 
-    private static void PreviewAlreadyFound()
-    {
-    }
-
-    private static void PreviewCorrect()
-    {
-    }
-
-    private static void PreviewExtraWord()
-    {
-    }
-
-    private static void PreviewWrong()
-    {
-    }
+    private void PreviewWrong() => selectedLetters?.SetWrong();
 }

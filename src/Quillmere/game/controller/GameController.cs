@@ -42,6 +42,9 @@ public sealed partial class GameController : Component, ISaveable
     /// <summary>The game's screens; nothing is refreshed while none is set.</summary>
     public IGameUi? uiController;
 
+    /// <summary>Starts loading the extra-word list; tests hold the loading back to play before it arrives.</summary>
+    internal Func<string, LoadExtraWordsWorker> startWordListLoading = LoadExtraWordsWorker.Start;
+
     private readonly Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
     private LoadExtraWordsWorker? loadExtraWordsWorker;
     private HashSet<string>? allWords;
@@ -147,7 +150,7 @@ public sealed partial class GameController : Component, ISaveable
             return;
         }
 
-        loadExtraWordsWorker = LoadExtraWordsWorker.Start(wordFile.Text);
+        loadExtraWordsWorker = startWordListLoading(wordFile.Text);
     }
 
     /// <summary>Writes the save file and asks the online layer to upload the totals.</summary>

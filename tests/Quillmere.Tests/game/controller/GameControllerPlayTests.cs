@@ -10,7 +10,8 @@ public sealed class GameControllerPlayTests
     [Fact]
     public void Two_crossword_levels_play_from_a_new_player_to_the_category_prize()
     {
-        using var scene = new GameScene();
+        LoadExtraWordsWorker? heldBack = null;
+        using var scene = new GameScene(configure: game => game.startWordListLoading = text => heldBack = new LoadExtraWordsWorker { wordFileContents = text });
         var game = scene.Controller;
         Assert.Equal(5, game.Coins);
         Assert.Equal("5", scene.CoinCounterText);
@@ -22,45 +23,58 @@ public sealed class GameControllerPlayTests
         Assert.Contains("OnNewLevelStarted", scene.Ui.Calls);
 
         // Before the word list has arrived a dictionary word is refused like any other.
-        Submit(game, "GOAT");
+        Submit(scene, "GOAT");
         Assert.False(game.IsExtraWordListLoaded);
         Assert.Equal("word-invalid", scene.PlayedSounds[^1]);
         Assert.Empty(level.levelSaveData.foundWords);
 
+        heldBack!.Run();
         scene.WaitForWordList();
-        Submit(game, "COW");
+        Submit(scene, "COW");
         Assert.Equal(["COW"], level.levelSaveData.foundWords);
         Assert.Equal(['C', 'O', 'W'], level.levelSaveData.characterGrid.Select(static row => row[0]));
-        Assert.Equal("word-correct", scene.PlayedSounds[^1]);
+        Assert.Equal("COW", scene.Preview.selectedLettersText!.Value);
+        Assert.Equal(["letter-selected", "letter-selected", "letter-selected", "coins-awarded", "word-correct"], scene.PlayedSounds[^5..]);
+        Assert.All(Cells(scene, level, "COW"), static cell => Assert.Equal(WordBoardCell.State.Found, cell.CurrentState));
 
-        Submit(game, "COW");
+        // COW's coin cell paid the multiplier's two coins; the counter shows them once the coin has landed.
+        Assert.Equal(7, game.Coins);
+        Assert.Equal("5", scene.CoinCounterText);
+        scene.Host.Seconds(0.6);
+        Assert.Equal("7", scene.CoinCounterText);
+
+        Submit(scene, "COW");
         Assert.Equal(["COW"], level.levelSaveData.foundWords);
         Assert.Equal("word-already-found", scene.PlayedSounds[^1]);
+        scene.Host.Seconds(0.04);
+        Assert.Contains(Cells(scene, level, "COW"), static cell => cell.Transform.LocalPosition.X != 0);
+        Assert.Equal(7, game.Coins);
 
-        Submit(game, "GOAT");
+        Submit(scene, "GOAT");
         Assert.Equal(["COW", "GOAT"], level.levelSaveData.foundWords);
         Assert.Equal(1, level.levelSaveData.extraWords);
         Assert.Equal("1", scene.ExtraWords.extraWordsText!.Value);
         Assert.Equal("word-extra", scene.PlayedSounds[^1]);
 
-        Submit(game, "GOAT");
+        Submit(scene, "GOAT");
         Assert.Equal(1, level.levelSaveData.extraWords);
         Assert.True(scene.ExtraWords.IsShaking);
         Assert.Equal("word-already-found", scene.PlayedSounds[^1]);
 
-        Submit(game, "GTC");
+        Submit(scene, "GTC");
         Assert.Equal("word-invalid", scene.PlayedSounds[^1]);
         Assert.Equal(2, level.levelSaveData.foundWords.Count);
 
         // CAT and WOE are made of the down words' letters: they are found without being entered.
-        Submit(game, "TOE");
-        Submit(game, "AGO");
+        Submit(scene, "TOE");
+        Submit(scene, "AGO");
         Assert.Equal(["COW", "GOAT", "TOE", "AGO", "CAT", "WOE"], level.levelSaveData.foundWords);
+        Assert.All(Cells(scene, level, "CAT").Concat(Cells(scene, level, "WOE")), static cell => Assert.Equal(WordBoardCell.State.Found, cell.CurrentState));
         Assert.True(scene.Host.LogCapture.Contains(LogLevel.Information, "[GameController] Level 11 complete"));
         Assert.Contains("completed", scene.PlayedSounds);
         Assert.Equal(11, game.LastCompletedLevelNumber);
         Assert.Equal(21, game.GamePoints);
-        Assert.Equal(5 + 2 + 2, game.Coins);
+        Assert.Equal(7 + 2, game.Coins);
         Assert.Null(game.GetLevelSaveData(TestContent.CrossingLevelId));
         Assert.Contains("\"last_completed_level_number\":11", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
 
@@ -89,13 +103,14 @@ public sealed class GameControllerPlayTests
         Assert.Equal("109", scene.CoinCounterText);
 
         // With COW and CAT found, AGO's first letter shows through CAT: the letter hint reveals its G instead.
-        Submit(game, "COW");
-        Submit(game, "CAT");
+        Submit(scene, "COW");
+        Submit(scene, "CAT");
         game.ShowHint();
         Assert.Equal(101, game.Coins);
         Assert.Equal("101", scene.CoinCounterText);
         Assert.Equal([false, true, false], level.levelSaveData.hintIndicesUsed["AGO"]);
         Assert.Equal('G', level.levelSaveData.characterGrid[1][1]);
+        Assert.Equal(WordBoardCell.State.Hint, Cells(scene, level, "AGO")[1].CurrentState);
         Assert.Equal("hint-used", scene.PlayedSounds[^1]);
 
         // The chosen-cell hint ignores a cell that shows its letter, then reveals the tapped one.
@@ -117,6 +132,7 @@ public sealed class GameControllerPlayTests
         Assert.Equal(76 - 50 + (50 * 2), game.Coins);
         Assert.Equal(["AGO", "CAT", "COW", "TOE", "WOE"], level.levelSaveData.foundWords.Order());
         Assert.True(game.IsCategoryCompleted(level.categoryInfo));
+        Assert.All(level.levelData.Words, word => Assert.All(scene.Grid.GetWordGridCells(word), static cell => Assert.Equal(WordBoardCell.State.Found, cell.CurrentState)));
     }
 
     [Fact]
@@ -127,11 +143,11 @@ public sealed class GameControllerPlayTests
         scene.WaitForWordList();
         game.ApplyOnlineSnapshot(40, 100, 12);
         game.StartLevel(12);
-        Submit(game, "GOAT");
+        Submit(scene, "GOAT");
 
         foreach (var word in (string[])["COW", "AGO", "TOE"])
         {
-            Submit(game, word);
+            Submit(scene, word);
         }
 
         Assert.Equal(100, game.GamePoints);
@@ -148,5 +164,9 @@ public sealed class GameControllerPlayTests
         Assert.Empty(game.CurrentActiveLevel!.levelSaveData.foundWords);
     }
 
-    private static void Submit(GameController game, string word) => game.OnWordSelected(word);
+    private static IReadOnlyList<WordBoardCell> Cells(GameScene scene, ActiveLevel level, string word) =>
+        scene.Grid.GetWordGridCells(level.levelData.GetLevelWordData(word)!);
+
+    /// <summary>Spells the word on the wheel.</summary>
+    private static void Submit(GameScene scene, string word) => scene.Spell(word);
 }

@@ -73,10 +73,32 @@ internal sealed class GameScene : IDisposable
         Grid = Area("GridBoard", 600, 500, 0, 300).SceneObject.AddComponent<WordBoardGrid>();
         List = Area("ListBoard", 600, 500, 0, 300).SceneObject.AddComponent<WordBoardList>();
 
+        var preview = Area("SelectedLetters", 420, 96, 0, -130);
+        Preview = preview.SceneObject.AddComponent(new SelectedLetters
+        {
+            container = preview.SceneObject.AddComponent<CanvasGroup>(),
+            backgroundImage = RectTransform.Create("Pill", preview).SceneObject.AddComponent(new Image { RaycastTarget = false }),
+            selectedLettersText = Label(preview, "Letters"),
+        });
+        var wheel = Area("LetterWheel", 400, 400, 0, -560);
+        // The disc reaches past the letters on the rim, so a press on any letter lands on the wheel.
+        var disc = RectTransform.Create("Disc", wheel);
+        Stretch(disc);
+        disc.SizeDelta = new Vector2(160, 160);
+        disc.SceneObject.AddComponent<Image>();
+        Wheel = wheel.SceneObject.AddComponent(new LetterWheel
+        {
+            uiLine = RectTransform.Create("Line", wheel).SceneObject.AddComponent<UILine>(),
+            selectThreshold = 40,
+            Random = new Random(7),
+        });
+
         var controller = new GameController
         {
             wordBoardGrid = Grid,
             wordBoardList = List,
+            letterWheel = Wheel,
+            selectedLetters = Preview,
             saveFileName = SaveName,
             wordFile = new TextResource("Words/test", TestContent.WordFileText),
             coinsToStart = 5,
@@ -100,6 +122,10 @@ internal sealed class GameScene : IDisposable
     public WordBoardGrid Grid { get; }
 
     public WordBoardList List { get; }
+
+    public LetterWheel Wheel { get; }
+
+    public SelectedLetters Preview { get; }
 
     public ExtraWords ExtraWords { get; }
 
@@ -132,6 +158,39 @@ internal sealed class GameScene : IDisposable
             Host.Frames();
             Thread.Yield();
         }
+    }
+
+    /// <summary>Spells <paramref name="word"/> on the wheel: presses its first letter, drags over the others and lets go.</summary>
+    public void Spell(string word)
+    {
+        // The pointer hits what the last frame drew.
+        Host.Frames();
+        var unused = Wheel.LetterUIs.ToList();
+        var path = new List<Vector2>();
+        foreach (var letter in word)
+        {
+            var ui = unused.First(candidate => candidate.Letter == letter.ToString());
+            unused.Remove(ui);
+            path.Add(ui.RectTransform.WorldRect.Center);
+        }
+
+        var platform = Host.Platform;
+        for (var index = 0; index < path.Count; index++)
+        {
+            if (index == 0)
+            {
+                platform.PointerDown(path[index].X, path[index].Y);
+            }
+            else
+            {
+                platform.PointerDrag(path[index].X, path[index].Y);
+            }
+
+            Host.Frames();
+        }
+
+        platform.PointerUp(path[^1].X, path[^1].Y);
+        Host.Frames();
     }
 
     public void Dispose() => Host.Dispose();
