@@ -226,6 +226,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Raylib.SetTextureFilter(loaded.Value, TextureFilter.Bilinear);
+        // Repeating (the library's default) would blend each edge with the opposite one under filtering.
+        Raylib.SetTextureWrap(loaded.Value, TextureWrap.Clamp);
         textures[sprite] = loaded.Value;
         return loaded;
     }

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Quillmere.Engine.Drawing;
+
+namespace Quillmere.Scene.Look;
+
+/// <summary>
+/// The full-screen scenes behind the game, painted on the 1080 x 1920 reference layout: a sky gradient,
+/// one soft light and three low-contrast layers of scenery in the lower half, where the wheel sits on a
+/// disc of its own. The upper half stays calm for the board and the titles.
+/// </summary>
+internal static class BackgroundArt
+{
+    public const float ReferenceWidth = 1080;
+    public const float ReferenceHeight = 1920;
+
+    private static readonly Bounds Everything = new(Vector2.Zero, new Vector2(ReferenceWidth, ReferenceHeight));
+
+    /// <summary>The home and pack screens: warm paper with the four packs' colours as soft lights.</summary>
+    public static byte[] Home(int width, int height)
+    {
+        var canvas = Sky(width, height, Color.FromRgb(0xFBF3E8), Color.FromRgb(0xF5E7E1));
+        Light(canvas, new Vector2(170, 300), 380, Palette.Meadow.Pale);
+        Light(canvas, new Vector2(960, 720), 400, Palette.Coast.Pale);
+        Light(canvas, new Vector2(110, 1300), 380, Palette.Forest.Pale);
+        Light(canvas, new Vector2(940, 1700), 420, Palette.Peaks.Pale);
+        for (var index = 0; index < 10; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 1, 60, 1020), Scatter.Between(index, 2, 120, 1800));
+            var radius = Scatter.Between(index, 3, 12, 30);
+            canvas.Shadow(Sdf.Circle(center, radius), Color.White with { A = 0.5f }, radius * 0.5f, within: Bounds.Around(center, radius * 2));
+        }
+
+        canvas.Fill(Sdf.Below(x => 1720 + (30 * MathF.Sin((x / 230f) + 0.6f))), Color.FromRgb(0xF3E0D3) with { A = 0.85f }, Everything);
+        canvas.Fill(Sdf.Below(x => 1820 + (22 * MathF.Sin((x / 170f) + 2.1f))), Color.FromRgb(0xEED6C8) with { A = 0.85f }, Everything);
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Meadow(int width, int height)
+    {
+        var theme = Palette.Meadow;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        Sun(canvas, new Vector2(820, 360), 92, theme.Glow);
+        Cloud(canvas, new Vector2(250, 300), 1.1f);
+        Cloud(canvas, new Vector2(860, 690), 0.8f);
+        Hill(canvas, x => 1230 + (55 * MathF.Sin((x / 290f) + 1.0f)) + (24 * MathF.Sin((x / 120f) + 0.4f)), theme.Far, 120);
+        Hill(canvas, x => 1400 + (70 * MathF.Sin((x / 340f) + 2.4f)) + (18 * MathF.Sin(x / 95f)), theme.Middle, 160);
+        Hill(canvas, x => 1600 + (48 * MathF.Sin((x / 420f) + 0.3f)), theme.Near, 220);
+        for (var index = 0; index < 16; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 7, 40, 1040), Scatter.Between(index, 8, 1700, 1880));
+            var petal = index % 3 == 0 ? Color.FromRgb(0xFFF1B8) : Color.White;
+            canvas.Fill(Sdf.Circle(center, Scatter.Between(index, 9, 5, 9)), petal with { A = 0.75f }, Bounds.Around(center, 12));
+        }
+
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Coast(int width, int height)
+    {
+        var theme = Palette.Coast;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        Sun(canvas, new Vector2(300, 1050), 110, theme.Glow);
+        Cloud(canvas, new Vector2(780, 330), 1.0f);
+        Cloud(canvas, new Vector2(180, 620), 0.7f);
+        Bird(canvas, new Vector2(640, 520), 22, theme.Deep);
+        Bird(canvas, new Vector2(700, 560), 16, theme.Deep);
+        canvas.Fill(Sdf.Below(x => 1150 + (5 * MathF.Sin(x / 80f))), Gradients.Vertical(theme.Far, theme.Middle, 1150, 1700), Everything);
+        for (var wave = 0; wave < 4; wave++)
+        {
+            var level = 1240 + (wave * 95);
+            var phase = wave * 1.7f;
+            canvas.Fill(
+                Sdf.Outline(Sdf.Below(x => level + (9 * MathF.Sin((x / (70f + (wave * 12))) + phase))), 5 + wave),
+                Color.White with { A = 0.28f + (wave * 0.05f) },
+                new Bounds(new Vector2(0, level - 30), new Vector2(ReferenceWidth, level + 30)));
+        }
+
+        Func<float, float> shore = x => 1640 + (46 * MathF.Sin((x / 460f) + 1.2f)) + (12 * MathF.Sin(x / 130f));
+        canvas.Fill(Sdf.Outline(Sdf.Below(x => shore(x) - 8), 16), Color.White with { A = 0.6f }, Everything);
+        canvas.Fill(Sdf.Below(shore), Gradients.Vertical(theme.Near, Color.FromRgb(0xEBD5AE), 1600, 1920), Everything);
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Forest(int width, int height)
+    {
+        var theme = Palette.Forest;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        Sun(canvas, new Vector2(560, 820), 130, theme.Glow);
+        TreeRow(canvas, 1330, 190, theme.Far, 0, 9);
+        TreeRow(canvas, 1540, 260, theme.Middle, 1, 7);
+        TreeRow(canvas, 1790, 340, theme.Near, 2, 5);
+        for (var index = 0; index < 9; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 21, 60, 1020), Scatter.Between(index, 22, 250, 1150));
+            var leaf = Sdf.Rotate(Sdf.Ellipse(center, new Vector2(14, 6)), center, Scatter.Between(index, 23, 0, 180));
+            canvas.Fill(leaf, theme.Color with { A = 0.28f }, Bounds.Around(center, 16));
+        }
+
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Peaks(int width, int height)
+    {
+        var theme = Palette.Peaks;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        for (var index = 0; index < 42; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 31, 20, 1060), Scatter.Between(index, 32, 40, 900));
+            var radius = Scatter.Between(index, 33, 2.5f, 5.5f);
+            var bright = 0.45f + (0.45f * Scatter.At(index, 34));
+            canvas.Shadow(Sdf.Circle(center, radius), Color.White with { A = bright }, radius * 0.8f, within: Bounds.Around(center, radius * 3));
+        }
+
+        var moon = new Vector2(790, 380);
+        canvas.Shadow(Sdf.Circle(moon, 80), theme.Glow with { A = 0.55f }, 150, within: Bounds.Around(moon, 300));
+        canvas.Fill(Sdf.Subtract(Sdf.Circle(moon, 66), Sdf.Circle(moon + new Vector2(28, -20), 58)), theme.Glow, Bounds.Around(moon, 70));
+        Range(canvas, [new(-40, 1380), new(120, 1150), new(260, 1260), new(430, 1060), new(600, 1220), new(760, 1110), new(930, 1250), new(1120, 1140)], 1400, theme.Far, snow: false);
+        Range(canvas, [new(-60, 1560), new(170, 1290), new(380, 1500), new(640, 1240), new(900, 1480), new(1140, 1330)], 1580, theme.Middle, snow: true);
+        Hill(canvas, x => 1690 + (50 * MathF.Sin((x / 300f) + 2.0f)) + (20 * MathF.Sin(x / 110f)), theme.Near, 230);
+        return canvas.ToRgba(dither: true);
+    }
+
+    private static PixelCanvas Sky(int width, int height, Color top, Color bottom)
+    {
+        var canvas = new PixelCanvas(width, height, width / ReferenceWidth);
+        canvas.Fill(_ => -ReferenceHeight, Gradients.Vertical(top, bottom, 0, ReferenceHeight * 0.75f));
+        return canvas;
+    }
+
+    private static void Light(PixelCanvas canvas, Vector2 center, float radius, Color color) =>
+        canvas.Shadow(Sdf.Circle(center, radius * 0.4f), color, radius, within: Bounds.Around(center, radius * 1.5f));
+
+    private static void Sun(PixelCanvas canvas, Vector2 center, float radius, Color color)
+    {
+        canvas.Shadow(Sdf.Circle(center, radius), color with { A = 0.7f }, radius * 2.2f, within: Bounds.Around(center, radius * 3.3f));
+        canvas.Shadow(Sdf.Circle(center, radius), color with { A = 0.85f }, 4, within: Bounds.Around(center, radius + 8));
+    }
+
+    private static void Cloud(PixelCanvas canvas, Vector2 center, float size)
+    {
+        var puffs = Sdf.Union(
+            Sdf.Circle(center + (new Vector2(-70, 10) * size), 42 * size),
+            Sdf.Circle(center + (new Vector2(-15, -22) * size), 58 * size),
+            Sdf.Circle(center + (new Vector2(50, -4) * size), 46 * size),
+            Sdf.Circle(center + (new Vector2(95, 16) * size), 30 * size));
+        var flatBottom = Sdf.Intersect(puffs, point => point.Y - (center.Y + (40 * size)));
+        canvas.Shadow(flatBottom, Color.White with { A = 0.7f }, 6, within: Bounds.Around(center, 160 * size));
+    }
+
+    private static void Bird(PixelCanvas canvas, Vector2 at, float span, Color color)
+    {
+        var wings = Sdf.Union(
+            Sdf.Arc(at + new Vector2(-span / 2, span * 0.35f), span / 2, 210, 100, 3.5f),
+            Sdf.Arc(at + new Vector2(span / 2, span * 0.35f), span / 2, 230, 100, 3.5f));
+        canvas.Fill(wings, color with { A = 0.35f }, Bounds.Around(at, span * 1.4f));
+    }
+
+    /// <summary>A rolling layer of ground, slightly deeper in colour towards the bottom of the screen.</summary>
+    private static void Hill(PixelCanvas canvas, Func<float, float> crest, Color color, float depth)
+    {
+        var deeper = Color.Lerp(color, Color.Black, 0.05f);
+        canvas.Fill(Sdf.Below(crest), point => Color.Lerp(color, deeper, (point.Y - crest(point.X)) / depth), Everything);
+    }
+
+    /// <summary>A row of rounded pines standing on their own strip of ground.</summary>
+    private static void TreeRow(PixelCanvas canvas, float ground, float treeHeight, Color color, int salt, int trees)
+    {
+        canvas.Fill(Sdf.Below(x => ground - (treeHeight * 0.1f) + (14 * MathF.Sin((x / 230f) + salt))), color, Everything);
+        var spacing = ReferenceWidth / (trees - 1);
+        for (var index = 0; index < trees; index++)
+        {
+            var x = (index * spacing) + Scatter.Between(index, 40 + salt, -spacing * 0.3f, spacing * 0.3f);
+            var height = treeHeight * Scatter.Between(index, 50 + salt, 0.75f, 1.1f);
+            Pine(canvas, new Vector2(x, ground), height, color);
+        }
+    }
+
+    private static void Pine(PixelCanvas canvas, Vector2 foot, float height, Color color)
+    {
+        var width = height * 0.34f;
+        var tiers = new Shape[3];
+        for (var tier = 0; tier < tiers.Length; tier++)
+        {
+            var top = foot.Y - height + (tier * height * 0.22f);
+            var bottom = top + (height * 0.5f);
+            var half = width * (0.55f + (tier * 0.25f));
+            tiers[tier] = Sdf.Polygon(new(foot.X, top), new(foot.X + half, bottom), new(foot.X - half, bottom));
+        }
+
+        var tree = Sdf.Union(Sdf.Grow(Sdf.Union(tiers), height * 0.025f), Sdf.RoundedBox(foot - new Vector2(0, height * 0.12f), new Vector2(height * 0.04f, height * 0.14f), 2));
+        canvas.Fill(tree, color, new Bounds(foot - new Vector2(width * 1.2f, height * 1.05f), foot + new Vector2(width * 1.2f, 4)));
+    }
+
+    /// <summary>A mountain range through the given peaks and valleys down to <paramref name="baseline"/>, snow on the high peaks.</summary>
+    private static void Range(PixelCanvas canvas, Vector2[] ridge, float baseline, Color color, bool snow)
+    {
+        var outline = new Vector2[ridge.Length + 2];
+        ridge.CopyTo(outline, 0);
+        outline[^2] = new Vector2(ridge[^1].X, baseline + 400);
+        outline[^1] = new Vector2(ridge[0].X, baseline + 400);
+        var mountains = Sdf.Grow(Sdf.Polygon(outline), 3);
+        canvas.Fill(mountains, Gradients.Vertical(color, Color.Lerp(color, Color.Black, 0.04f), 1100, baseline + 300), Everything);
+        if (!snow)
+        {
+            return;
+        }
+
+        for (var index = 1; index < ridge.Length - 1; index++)
+        {
+            var peak = ridge[index];
+            if (peak.Y > ridge[index - 1].Y || peak.Y > ridge[index + 1].Y)
+            {
+                continue;
+            }
+
+            var jagged = Sdf.Polygon(
+                peak + new Vector2(-220, -20),
+                peak + new Vector2(220, -20),
+                peak + new Vector2(220, 62),
+                peak + new Vector2(52, 82),
+                peak + new Vector2(18, 58),
+                peak + new Vector2(-22, 88),
+                peak + new Vector2(-58, 66),
+                peak + new Vector2(-220, 74));
+            var cap = Sdf.Intersect(mountains, jagged);
+            canvas.Fill(cap, Color.White with { A = 0.85f }, new Bounds(peak - new Vector2(200, 10), peak + new Vector2(200, 100)));
+        }
+    }
+}
