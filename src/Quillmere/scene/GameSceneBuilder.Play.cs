@@ -2,6 +2,7 @@ using System.Numerics;
 using Lexiframe;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
@@ -10,15 +11,14 @@ namespace Quillmere.Scene;
 internal sealed partial class GameSceneBuilder
 {
     public static readonly Vector2 BoardDesignSize = new(1000, 820);
+    public static readonly Vector2 WheelDesignSize = new(700, 700);
     public const float RoundButtonSize = 150f;
 
-    public static readonly Vector2 WheelDesignSize = new(700, 700);
-
     private ExtraWords? extraWords;
-    private LetterWheel? letterWheel;
-    private SelectedLetters? selectedLetters;
     private WordBoardGrid? boardGrid;
     private WordBoardList? boardList;
+    private LetterWheel? letterWheel;
+    private SelectedLetters? selectedLetters;
 
     private void BuildGameScreen(RectTransform screen)
     {
@@ -29,14 +29,12 @@ internal sealed partial class GameSceneBuilder
             RectPlacement.Span(Vector2.Zero, new Vector2(0.56f, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
         var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
         board.SceneObject.AddComponent(new FitInParent());
-        var grid = Ui.Stretched("WordBoardGrid", board);
-        boardGrid = grid.SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 10 });
-        var list = Ui.Stretched("WordBoardList", board);
-        boardList = list.SceneObject.AddComponent(new WordBoardList());
+        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
+        boardList = Ui.Stretched("WordBoardList", board).SceneObject.AddComponent(new WordBoardList());
 
-        var overlay = Ui.Box("HintSelectOverlay", boardSlot, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 90));
-        Ui.Panel(overlay, SceneColors.Ink.WithAlpha(0.85f), 45);
-        Ui.Caption(overlay, "Tap a cell to reveal its letter", 44, SceneColors.OnColor, FontStyle.Bold, 10);
+        var overlay = Ui.Box("HintSelectOverlay", boardSlot, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 96));
+        Ui.Face(overlay, GameSprites.Pill, Palette.Ink.WithAlpha(0.88f), 1);
+        Ui.Caption(overlay, "Tap a cell to reveal its letter", 44, Palette.OnColor, FontStyle.Bold, 12);
         overlay.SceneObject.SetActive(false);
         ui.hintSelectOverlay = overlay.SceneObject;
 
@@ -50,20 +48,20 @@ internal sealed partial class GameSceneBuilder
         var slot = RectTransform.Create("WheelSlot", screen);
         layout.Add(
             slot,
-            RectPlacement.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0.47f), new Vector2(-330, 30), new Vector2(-330, 120)),
-            RectPlacement.Span(new Vector2(0.78f, 0), new Vector2(0.78f, 1), new Vector2(-330, 40), new Vector2(-330, TopBarHeight + 170)));
+            RectPlacement.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0.47f), new Vector2(-330, 30), new Vector2(-330, 130)),
+            RectPlacement.Span(new Vector2(0.78f, 0), new Vector2(0.78f, 1), new Vector2(-330, 30), new Vector2(-330, TopBarHeight + 150)));
         var frame = Ui.Box("WheelFrame", slot, Ui.Centre, Vector2.Zero, WheelDesignSize);
         frame.SceneObject.AddComponent(new FitInParent { maxScale = 1.1f });
 
         var wheel = Ui.Box("LetterWheel", frame, Ui.Centre, Vector2.Zero, new Vector2(420, 420));
-        Ui.Panel(Ui.Stretched("Disc", wheel, -120), SceneColors.Surface.WithAlpha(0.92f), 10_000, raycast: true);
-        var line = Ui.Stretched("Line", wheel).SceneObject.AddComponent(new UILine { thickness = 28, lineRoundness = 8, RaycastTarget = false });
+        Ui.Sprite(Ui.Stretched("Disc", wheel, -125), GameSprites.WheelDisc, Color.White, raycast: true);
+        var line = Ui.Stretched("Line", wheel).SceneObject.AddComponent(new UILine { thickness = 26, lineRoundness = 8, RaycastTarget = false });
         letterWheel = wheel.SceneObject.AddComponent(new LetterWheel
         {
             uiLine = line,
             selectThreshold = 62,
-            normalTextColor = SceneColors.Ink,
-            selectedTextColor = SceneColors.OnColor,
+            normalTextColor = Palette.Ink,
+            selectedTextColor = Palette.OnColor,
             scaleInfos =
             [
                 new ScaleInfo { letterCount = 3, letterScale = 1.05f, rectTransformSize = 330 },
@@ -78,54 +76,47 @@ internal sealed partial class GameSceneBuilder
         var preview = RectTransform.Create("SelectedLetters", screen);
         layout.Add(
             preview,
-            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -60), new Vector2(640, 110)),
-            RectPlacement.At(new Vector2(0.78f, 1), new Vector2(0, -TopBarHeight - 90), new Vector2(640, 110)));
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(600, 104)),
+            RectPlacement.At(new Vector2(0.78f, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(600, 104)));
         var group = preview.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
-        var pill = Ui.Panel(Ui.Box("Pill", preview, Ui.Centre, Vector2.Zero, new Vector2(640, 110)), Color.White, 55);
-        var text = Ui.Label(Ui.Stretched("Text", preview), "", 68, SceneColors.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var pill = Ui.Face(preview, GameSprites.Pill, Color.White, 1);
+        var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
     }
 
     private void BuildPlayButtons(RectTransform screen)
     {
-        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, "icon_extra_words", "+", null);
-        var count = Ui.Box("Count", extra, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(64, 64));
-        Ui.Panel(count, SceneColors.Accent, 32);
-        extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, SceneColors.OnColor) });
+        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, null);
+        var count = Ui.Box("Count", extra, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(62, 62));
+        Ui.Sprite(count, GameSprites.Circle, Palette.Accent);
+        extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, Palette.OnColor) });
 
-        RoundButton(screen, "ShuffleButton", left: true, row: 0, "icon_shuffle", "⇄", () => letterWheel?.Scramble());
+        RoundButton(screen, "ShuffleButton", left: true, row: 0, GameSprites.IconShuffle, () => letterWheel?.Scramble());
 
-        var hint = RoundButton(screen, "HintButton", left: false, row: 2, "icon_hint", "?", static () => GameController.Instance?.ShowHint());
+        var hint = RoundButton(screen, "HintButton", left: false, row: 2, GameSprites.IconHint, static () => GameController.Instance?.ShowHint());
         ui.coinsPerHintText = PriceTag(hint);
-        var multi = RoundButton(screen, "MultiHintButton", left: false, row: 1, "icon_multi_hint", "??", static () => GameController.Instance?.ShowMultiHint());
+        var multi = RoundButton(screen, "MultiHintButton", left: false, row: 1, GameSprites.IconMultiHint, static () => GameController.Instance?.ShowMultiHint());
         ui.coinsPerMultiHintText = PriceTag(multi);
-        var target = RoundButton(screen, "TargetHintButton", left: false, row: 0, "icon_target_hint", "◎", static () => GameController.Instance?.TogglePlayerSelectingHint());
+        var target = RoundButton(screen, "TargetHintButton", left: false, row: 0, GameSprites.IconTargetHint, static () => GameController.Instance?.TogglePlayerSelectingHint());
         ui.coinsPerTargetHintText = PriceTag(target);
-        ui.hintSelectIcon = target.Find("Icon")?.SceneObject.GetComponent<Image>();
     }
 
     /// <summary>A round button in the left or right column beside the wheel, <paramref name="row"/> rows up from the bottom.</summary>
-    private RectTransform RoundButton(RectTransform screen, string name, bool left, int row, string icon, string fallback, Action? onClick)
+    private RectTransform RoundButton(RectTransform screen, string name, bool left, int row, string icon, Action? onClick)
     {
         var rect = RectTransform.Create(name, screen);
         var size = new Vector2(RoundButtonSize);
-        var y = 190 + (row * 230);
-        var x = left ? 110f : -110f;
+        var offset = new Vector2(left ? 110f : -110f, 190 + (row * 230));
         layout.Add(
             rect,
-            RectPlacement.At(new Vector2(left ? 0 : 1, 0), new Vector2(x, y), size),
-            RectPlacement.At(new Vector2(left ? 0.56f : 1, 0), new Vector2(x, y), size));
-        Ui.Button(rect, SceneColors.Surface, RoundButtonSize / 2, onClick);
-        var iconRect = Ui.Stretched("Icon", rect, 34);
-        if (Sprites.Get(icon) is { } sprite)
+            RectPlacement.At(new Vector2(left ? 0 : 1, 0), offset, size),
+            RectPlacement.At(new Vector2(left ? 0.56f : 1, 0), offset, size));
+        Ui.Button(rect, GameSprites.RoundButton, Palette.Surface, onClick);
+        var image = Ui.Icon(Ui.Stretched("Icon", rect, 38), icon, Palette.Warn);
+        if (name == "TargetHintButton")
         {
-            iconRect.SceneObject.AddComponent(new Image { Sprite = sprite, Color = SceneColors.Accent, PreserveAspect = true, RaycastTarget = false });
-        }
-        else
-        {
-            iconRect.SceneObject.AddComponent(new Image { Color = SceneColors.OnColor, RaycastTarget = false, CornerRadius = 41 });
-            Ui.Caption(iconRect, fallback, 60, SceneColors.Accent);
+            ui.hintSelectIcon = image;
         }
 
         return rect;
@@ -134,8 +125,9 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The coin price under a hint button.</summary>
     private static Text PriceTag(RectTransform button)
     {
-        var tag = Ui.Box("Price", button, new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(120, 56));
-        Ui.Panel(tag, SceneColors.Gold, 28);
-        return Ui.Caption(tag, "0", 38, SceneColors.Ink);
+        var tag = Ui.Box("Price", button, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(124, 54));
+        Ui.Face(tag, GameSprites.Pill, Palette.Surface, 1);
+        Ui.Icon(Ui.Box("Coin", tag, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42)), GameSprites.Coin, Color.White);
+        return Ui.Label(Ui.Rect("Amount", tag, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(48, 0), new Vector2(8, 0))), "0", 36, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 }

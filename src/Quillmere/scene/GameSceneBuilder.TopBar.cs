@@ -3,6 +3,7 @@ using kestrix;
 using Lexiframe;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
@@ -10,47 +11,51 @@ namespace Quillmere.Scene;
 internal sealed partial class GameSceneBuilder
 {
     public const string SettingsPopupId = "settings";
+    public const float TopButtonSize = 120f;
 
     private CoinController BuildTopBar(RectTransform layer)
     {
         var bar = Ui.Rect("Bar", layer, new RectPlacement(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight)));
 
-        var back = Ui.Box("BackButton", bar, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(120, 120));
-        Ui.Button(back, SceneColors.Surface, 60);
-        MenuTemplates.Icon(Ui.Stretched("Icon", back, 28), "icon_back", "<", 64, SceneColors.Ink);
+        var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
         ui.topBarBackButton = back.SceneObject;
 
-        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(190, 0), new Vector2(420, 0)));
+        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(440, 0)));
         ui.topBarPackText = Ui.Label(
-            Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 0), new Vector2(0, 18))),
-            "", 40, SceneColors.InkSoft, TextAnchor.LowerCenter);
+            Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
+            "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
         ui.topBarCategoryText = Ui.Label(
-            Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 8), Vector2.Zero)),
-            "", 56, SceneColors.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
-        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, SceneColors.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
+            "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
+        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var settings = Ui.Box("SettingsButton", bar, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(120, 120));
-        Ui.Button(settings, SceneColors.Surface, 60, static () => PopupManager.Instance?.Show(SettingsPopupId));
-        MenuTemplates.Icon(Ui.Stretched("Icon", settings, 26), "icon_settings", "≡", 64, SceneColors.Ink);
-
+        RoundIconButton(bar, "SettingsButton", GameSprites.IconSettings, new Vector2(1, 0.5f), new Vector2(-96, 0), static () => PopupManager.Instance?.Show(SettingsPopupId));
         return BuildCoinCounter(bar);
     }
 
-    /// <summary>The coin balance, a pill with the coin and the shop's plus button.</summary>
+    /// <summary>A round white button with an ink icon, <see cref="TopButtonSize"/> across.</summary>
+    private static RectTransform RoundIconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 offset, Action? onClick)
+    {
+        var rect = Ui.Box(name, parent, anchor, offset, new Vector2(TopButtonSize));
+        Ui.Button(rect, GameSprites.RoundButton, Palette.Surface, onClick);
+        Ui.Icon(Ui.Stretched("Icon", rect, 30), icon, Palette.Ink);
+        return rect;
+    }
+
+    /// <summary>The coin balance: a pill with the coin, the amount and the shop's plus button.</summary>
     private CoinController BuildCoinCounter(RectTransform bar)
     {
-        var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-320, 0), new Vector2(250, 100));
-        Ui.Panel(pill, SceneColors.Surface, 50);
-        var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(72, 72));
-        MenuTemplates.CoinPicture(coin);
-
+        var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-318, 0), new Vector2(270, 96));
+        Ui.Face(pill, GameSprites.Pill, Palette.Surface, 1);
+        var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
+        Ui.Icon(coin, GameSprites.Coin, Color.White);
         var amount = Ui.Label(
-            Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(80, 0))),
-            "0", 46, SceneColors.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(84, 0))),
+            "0", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(72, 72));
-        Ui.Button(shop, SceneColors.Accent, 36);
-        Ui.Caption(shop, "+", 60, SceneColors.OnColor);
+        var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(76, 76));
+        Ui.Button(shop, GameSprites.Circle, Palette.Accent, margin: 0);
+        Ui.Caption(shop, "+", 64, Palette.OnColor, FontStyle.Bold);
         shop.SceneObject.AddComponent<ShopButton>();
         ui.shopButton = shop.SceneObject;
 

@@ -4,6 +4,7 @@ using Lexiframe;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
@@ -31,6 +32,7 @@ internal sealed partial class GameSceneBuilder
 
     private GameSceneBuilder()
     {
+        GameSprites.RegisterAll();
         GameViewTemplates.Register();
         MenuTemplates.Register();
         canvas = RectTransform.Create("Canvas");
@@ -44,8 +46,8 @@ internal sealed partial class GameSceneBuilder
             packItemUITemplate = MenuTemplates.PackItemPath,
             categoryItemUI = MenuTemplates.CategoryItemPath,
             levelItemUITemplate = MenuTemplates.LevelItemPath,
-            hintSelectIconNormalColor = SceneColors.OnColor,
-            hintSelectIconActiveColor = SceneColors.Gold,
+            hintSelectIconNormalColor = Palette.Warn,
+            hintSelectIconActiveColor = Palette.Accent,
         };
     }
 
@@ -94,6 +96,8 @@ internal sealed partial class GameSceneBuilder
             extraWords = extraWords,
             wordBoardGrid = boardGrid,
             wordBoardList = boardList,
+            letterWheel = letterWheel,
+            selectedLetters = selectedLetters,
         });
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
@@ -28,16 +29,26 @@ internal static class Ui
     public static Image Panel(RectTransform rect, Color color, float cornerRadius = 0, bool raycast = false) =>
         rect.SceneObject.AddComponent(new Image { Color = color, CornerRadius = cornerRadius, RaycastTarget = raycast });
 
-    /// <summary>An image showing the named sprite; a plain shape of the colour while the look has no such sprite.</summary>
-    public static Image Picture(RectTransform rect, string spriteName, Color color, float cornerRadius = 0) =>
-        rect.SceneObject.AddComponent(new Image
+    /// <summary>The look's sprite <paramref name="spriteName"/>, tinted; nine-sliced when the sprite has a border.</summary>
+    public static Image Sprite(RectTransform rect, string spriteName, Color color, bool raycast = false)
+    {
+        var sprite = Sprites.GetOrWarn(spriteName);
+        return rect.SceneObject.AddComponent(new Image
         {
-            Sprite = Sprites.Get(spriteName),
+            Sprite = sprite,
+            Type = sprite is { Border.IsZero: false } ? ImageType.Sliced : ImageType.Simple,
             Color = color,
-            CornerRadius = cornerRadius,
-            PreserveAspect = true,
-            RaycastTarget = false,
+            RaycastTarget = raycast,
         });
+    }
+
+    /// <summary>An icon of the look, kept square, over the whole rectangle.</summary>
+    public static Image Icon(RectTransform rect, string spriteName, Color color)
+    {
+        var icon = Sprite(rect, spriteName, color);
+        icon.PreserveAspect = true;
+        return icon;
+    }
 
     public static Text Label(
         RectTransform rect, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
@@ -62,12 +73,20 @@ internal static class Ui
     public static Text Caption(Transform parent, string value, int size, Color color, FontStyle style = FontStyle.Bold, float inset = 0) =>
         Label(Stretched("Label", parent, inset), value, size, color, TextAnchor.MiddleCenter, style);
 
-    /// <summary>A rounded button of one colour that darkens while pressed.</summary>
-    public static Button Button(RectTransform rect, Color color, float cornerRadius, Action? onClick = null)
+    /// <summary>
+    /// The look's surface sprite on a child that reaches <paramref name="margin"/> units past the rectangle on
+    /// every side, where the sprite keeps its shadow, so the visible body fills the rectangle exactly.
+    /// </summary>
+    public static Image Face(RectTransform rect, string spriteName, Color color, float margin = GameSprites.ShadowMargin) =>
+        Sprite(Stretched("Face", rect, -margin), spriteName, color);
+
+    /// <summary>A button whose face is the look's sprite, tinted; it darkens while pressed and takes clicks on its body only.</summary>
+    public static Button Button(RectTransform rect, string spriteName, Color color, Action? onClick = null, float margin = GameSprites.ShadowMargin)
     {
-        var image = Panel(rect, color, cornerRadius, raycast: true);
+        rect.SceneObject.AddComponent(new Image { Color = Color.Clear });
+        var face = Face(rect, spriteName, color, margin);
         var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        button.TargetGraphic = face;
         button.Colors = ButtonColors;
         if (onClick is not null)
         {

@@ -61,7 +61,21 @@ internal sealed class GameSceneHost : IDisposable
     /// <summary>Lets screen and popup transitions finish.</summary>
     public void Settle() => Seconds(0.6);
 
-    public void Seconds(double seconds) => Host.RunFrames((int)Math.Ceiling(seconds / FrameSeconds));
+    /// <summary>Runs frames until <paramref name="seconds"/> have passed: on the manual clock, or on the wall clock in a real window.</summary>
+    public void Seconds(double seconds)
+    {
+        if (Window is null)
+        {
+            Host.RunFrames((int)Math.Ceiling(seconds / FrameSeconds));
+            return;
+        }
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Host.RunFrame();
+        }
+    }
 
     /// <summary>Clicks the middle of the object's rectangle, then lets the result settle.</summary>
     public void Click(SceneObject target)
