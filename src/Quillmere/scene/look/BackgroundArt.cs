@@ -152,7 +152,7 @@ internal static class BackgroundArt
         var wings = Sdf.Union(
             Sdf.Arc(at + new Vector2(-span / 2, span * 0.35f), span / 2, 210, 100, 3.5f),
             Sdf.Arc(at + new Vector2(span / 2, span * 0.35f), span / 2, 230, 100, 3.5f));
-        canvas.Fill(wings, color with { A = 0.35f }, Bounds.Around(at, span * 1.4f));
+        canvas.Fill(wings, color with { A = 0.22f }, Bounds.Around(at, span * 1.4f));
     }
 
     /// <summary>A rolling layer of ground, slightly deeper in colour towards the bottom of the screen.</summary>

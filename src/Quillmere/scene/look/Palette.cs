@@ -33,7 +33,7 @@ internal static class Palette
     public static readonly Color Accent = Color.FromRgb(0xE96F4F);
 
     /// <summary>The accent pressed, and accent text on pale surfaces.</summary>
-    public static readonly Color AccentDeep = Color.FromRgb(0xC8553A);
+    public static readonly Color AccentDeep = Color.FromRgb(0xB94A31);
 
     /// <summary>Found, completed, switched on.</summary>
     public static readonly Color Success = Color.FromRgb(0x3E9D6C);
