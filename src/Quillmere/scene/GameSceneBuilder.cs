@@ -5,6 +5,7 @@ using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 using Quillmere.Scene.Look;
+using Quillmere.Scene.Sound;
 
 namespace Quillmere.Scene;
 
@@ -61,7 +62,7 @@ internal sealed partial class GameSceneBuilder
     private void BuildScene()
     {
         new SceneObject("SaveManager").AddComponent<SaveManager>();
-        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSoundTable.Create() });
+        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSounds.CreateSoundInfos() });
 
         var background = Ui.Stretched("Background", canvas);
         ui.backgroundImage = background.SceneObject.AddComponent(new Image { Color = Color.White, RaycastTarget = false });

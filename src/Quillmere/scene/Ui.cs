@@ -2,7 +2,9 @@ using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using kestrix;
 using Quillmere.Scene.Look;
+using Quillmere.Scene.Sound;
 
 namespace Quillmere.Scene;
 
@@ -88,6 +90,7 @@ internal static class Ui
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.Colors = ButtonColors;
+        rect.SceneObject.AddComponent(new ButtonSound { soundId = GameSounds.ButtonClick });
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);

@@ -88,10 +88,10 @@ public sealed class NavigationTests
     internal static Quillmere.Engine.Core.SceneObject FirstCategory() => Categories()[0].SceneObject;
 
     internal static CategoryItemUI[] Categories() =>
-        [.. GameSceneHost.Ui.packListContainer!.SceneObject.GetComponentsInChildren<CategoryItemUI>()];
+        [.. GameSceneHost.Ui.packListContainer!.SceneObject.GetComponentsInChildren<CategoryItemUI>(includeInactive: true)];
 
     internal static LevelItemUI[] LevelTiles() =>
-        [.. GameSceneHost.Ui.levelListContainer!.SceneObject.GetComponentsInChildren<LevelItemUI>()];
+        [.. GameSceneHost.Ui.levelListContainer!.SceneObject.GetComponentsInChildren<LevelItemUI>(includeInactive: true)];
 
     internal static Quillmere.Engine.Core.SceneObject LevelTile(int index) => LevelTiles()[index].SceneObject;
 

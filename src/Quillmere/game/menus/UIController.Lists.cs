@@ -102,7 +102,10 @@ public sealed partial class UIController
             return;
         }
 
-        game.StartLevel(pack, category, index);
-        ScreenManager.Instance?.Show(GameScreenId);
+        if ((uint)index < (uint)category.LevelDatas.Count)
+        {
+            game.StartLevel(pack, category, index);
+            ShowGameIfPlaying(game, category.LevelDatas[index].GameLevelNumber);
+        }
     }
 }

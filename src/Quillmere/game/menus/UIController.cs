@@ -60,6 +60,7 @@ public sealed partial class UIController : Component, IGameUi
             playButtonText.Value = string.Format(CultureInfo.InvariantCulture, "Level {0}", game.LastCompletedLevelNumber + 1);
         }
 
+        ShowPlayButtonIfPlayable();
         UpdatePackList();
         UpdateLevelList();
     }
@@ -98,8 +99,18 @@ public sealed partial class UIController : Component, IGameUi
             return;
         }
 
-        game.StartLevel(game.LastCompletedLevelNumber + 1);
-        ScreenManager.Instance?.Show(GameScreenId);
+        var number = game.LastCompletedLevelNumber + 1;
+        game.StartLevel(number);
+        ShowGameIfPlaying(game, number);
+    }
+
+    /// <summary>Goes to the game screen once the level is really being played (a level whose file is broken does not start).</summary>
+    private static void ShowGameIfPlaying(GameController game, int gameLevelNumber)
+    {
+        if (game.CurrentActiveLevel?.levelData.GameLevelNumber == gameLevelNumber)
+        {
+            ScreenManager.Instance?.Show(GameScreenId);
+        }
     }
 
     protected override void Awake() => Instance = this;
@@ -116,7 +127,6 @@ public sealed partial class UIController : Component, IGameUi
         }
 
         UpdateUI();
-        ShowPlayButtonIfPlayable();
         UpdatePlayerSelectingHint();
         StartTopBar();
         if (ScreenManager.Instance is { } screens)
