@@ -70,6 +70,7 @@ public sealed class NavigationTests
 
         Assert.Empty(GameSceneHost.OpenPopups);
         Assert.Equal("level", GameSceneHost.CurrentScreen);
+        Assert.Equal([false, false, true], LevelTiles().Take(3).Select(static tile => tile.lockedIndicator!.ActiveSelf));
     }
 
     [Fact]

@@ -83,7 +83,16 @@ public sealed partial class UIController
         FadeTopBar("", current, immediate: true);
     }
 
-    private void OnSwitchingScreens(string fromScreenId, string toScreenId) => FadeTopBar(fromScreenId, toScreenId, immediate: false);
+    private void OnSwitchingScreens(string fromScreenId, string toScreenId)
+    {
+        // Levels completed on the game screen change locks, icons and the play button of the screens it leads back to.
+        if (fromScreenId == GameScreenId)
+        {
+            UpdateUI();
+        }
+
+        FadeTopBar(fromScreenId, toScreenId, immediate: false);
+    }
 
     private void FadeTopBar(string fromScreenId, string toScreenId, bool immediate)
     {
