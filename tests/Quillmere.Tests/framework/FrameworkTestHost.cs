@@ -1,19 +1,20 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Framework;
 
-/// <summary>A started headless host without scenes, in its own (or a given) data folder, with the log captured.</summary>
+/// <summary>A started headless host with the given scenes (none by default), in its own (or a given) data folder, with the log captured.</summary>
 internal sealed class FrameworkTestHost : IDisposable
 {
     private bool disposed;
 
-    public FrameworkTestHost(string? dataDirectory = null)
+    public FrameworkTestHost(string? dataDirectory = null, IReadOnlyList<SceneDefinition>? scenes = null)
     {
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, new HostOptions { DataDirectory = DataDirectory });
+        Host = new GameHost(Platform, new HostOptions { DataDirectory = DataDirectory, Scenes = scenes ?? [] });
         Host.Start();
     }
 

@@ -31,10 +31,10 @@ public sealed class CoinControllerTests
             Assert.Equal(sourceOnScreen.Width, coin.WorldRect.Width, 2);
         });
 
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.Equal("7", scene.CoinCounterText);
         Assert.Equal(2, scene.Coins.FlyingCoins);
-        scene.Host.Seconds(0.4);
+        scene.Seconds(0.4);
         Assert.Equal("11", scene.CoinCounterText);
         Assert.Equal(0, scene.Coins.FlyingCoins);
         Assert.Empty(FlyingCoins(scene));
@@ -47,9 +47,9 @@ public sealed class CoinControllerTests
         var source = RectTransform.Create("Source", scene.Canvas);
 
         scene.Coins.AnimateCoins(1, 2, [source, source]);
-        scene.Host.Seconds(0.2);
+        scene.Seconds(0.2);
         scene.Coins.SetCoinsText(40);
-        scene.Host.Seconds(1);
+        scene.Seconds(1);
 
         Assert.Equal("40", scene.CoinCounterText);
     }

@@ -16,7 +16,7 @@ public sealed class ExtraWordsTests
         counter.Shake();
         for (var frame = 0; frame < 20; frame++)
         {
-            scene.Host.Seconds(0.02, 0.02);
+            scene.Seconds(0.02);
             seen.Add(counter.Transform.LocalPosition.X - rest);
         }
 
@@ -34,9 +34,9 @@ public sealed class ExtraWordsTests
         var rest = counter.Transform.LocalPosition.X;
 
         counter.Shake();
-        scene.Host.Seconds(0.07, 0.02);
+        scene.Seconds(0.07);
         counter.Shake();
-        scene.Host.Seconds(0.5, 0.02);
+        scene.Seconds(0.5);
 
         Assert.Equal(rest, counter.Transform.LocalPosition.X);
         counter.SetNumExtraWordsFound(12);

@@ -40,13 +40,13 @@ public sealed class GameControllerPlayTests
         // COW's coin cell paid the multiplier's two coins; the counter shows them once the coin has landed.
         Assert.Equal(7, game.Coins);
         Assert.Equal("5", scene.CoinCounterText);
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.Equal("7", scene.CoinCounterText);
 
         Submit(scene, "COW");
         Assert.Equal(["COW"], level.levelSaveData.foundWords);
         Assert.Equal("word-already-found", scene.PlayedSounds[^1]);
-        scene.Host.Seconds(0.04);
+        scene.Seconds(0.04);
         Assert.Contains(Cells(scene, level, "COW"), static cell => cell.Transform.LocalPosition.X != 0);
         Assert.Equal(7, game.Coins);
 
@@ -79,9 +79,9 @@ public sealed class GameControllerPlayTests
         Assert.Contains("\"last_completed_level_number\":11", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
 
         // The popup comes half a second later; its next button plays level 12.
-        scene.Host.Seconds(0.4);
+        scene.Seconds(0.4);
         Assert.False(scene.LevelComplete.IsShowing);
-        scene.Host.Seconds(0.2);
+        scene.Seconds(0.2);
         Assert.True(scene.LevelComplete.IsShowing);
         Assert.Equal("LEVEL 11 COMPLETED", scene.LevelComplete.levelText!.Value);
         Assert.Equal("Level 12", scene.LevelComplete.nextLevelButtonText!.Value);
@@ -153,7 +153,7 @@ public sealed class GameControllerPlayTests
         Assert.Equal(100, game.GamePoints);
         Assert.Equal(40, game.Coins);
         Assert.Equal(12, game.LastCompletedLevelNumber);
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.True(scene.LevelComplete.IsShowing);
         Assert.False(scene.LevelComplete.categoryText!.SceneObject.ActiveSelf);
         Assert.False(scene.LevelComplete.categoryProgressSlider!.SceneObject.ActiveSelf);
@@ -162,6 +162,40 @@ public sealed class GameControllerPlayTests
 
         game.StartLevel(12);
         Assert.Empty(game.CurrentActiveLevel!.levelSaveData.foundWords);
+    }
+
+    [Fact]
+    public void The_first_shipped_level_plays_to_its_end_on_the_wheel_and_stays_completed_after_a_restart()
+    {
+        var folder = TemporaryFolder.Create();
+        static void Shipped(GameController game)
+        {
+            var catalog = LevelCatalogFile.Load(static _ => null);
+            game.packInfos = catalog.PackInfos;
+            game.wordFile = catalog.WordFile;
+        }
+
+        using (var scene = new GameScene(folder, Shipped))
+        {
+            var game = scene.Controller;
+            game.StartLevel(1);
+            var level = game.CurrentActiveLevel!;
+            foreach (var word in level.levelData.Words.Select(static word => word.Word))
+            {
+                if (!level.levelSaveData.foundWords.Contains(word))
+                {
+                    Submit(scene, word);
+                }
+            }
+
+            Assert.Equal(1, game.LastCompletedLevelNumber);
+            Assert.Equal(GameController.GamePointsFor(1, level.levelData.Letters.Length), game.GamePoints);
+        }
+
+        using var restarted = new GameScene(folder, Shipped);
+        Assert.Equal(1, restarted.Controller.LastCompletedLevelNumber);
+        Assert.False(restarted.Controller.IsLevelLocked(restarted.Controller.GetLevelData(0, 0, 1)!));
+        Assert.True(restarted.Controller.IsLevelLocked(restarted.Controller.GetLevelData(0, 0, 2)!));
     }
 
     private static IReadOnlyList<WordBoardCell> Cells(GameScene scene, ActiveLevel level, string word) =>

@@ -201,7 +201,7 @@ public sealed class GameControllerRulesTests
             game.OnWordSelected(word);
         }
 
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.Equal("Home", scene.LevelComplete.nextLevelButtonText!.Value);
         scene.LevelComplete.OnNextLevelButtonClicked();
 

@@ -6,6 +6,7 @@ using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
 using Quillmere.Scene;
+using Quillmere.Tests.Framework;
 
 namespace Quillmere.Tests.Game.Controller;
 
@@ -24,7 +25,7 @@ internal sealed class GameScene : IDisposable
 
     public GameScene(string? dataDirectory = null, Action<GameController>? configure = null)
     {
-        Host = new HeadlessGameHost(dataDirectory);
+        Host = new FrameworkTestHost(dataDirectory);
         GameViewTemplates.Register();
         Canvas = RectTransform.Create("Canvas");
         Canvas.SceneObject.AddComponent<Canvas>();
@@ -111,7 +112,7 @@ internal sealed class GameScene : IDisposable
         Controller = new SceneObject("GameController").AddComponent(controller);
     }
 
-    public HeadlessGameHost Host { get; }
+    public FrameworkTestHost Host { get; }
 
     public RectTransform Canvas { get; }
 
@@ -147,6 +148,9 @@ internal sealed class GameScene : IDisposable
     public List<string> PlayedSounds => [.. Host.Platform.Audio.Played.Select(static voice => voice.Clip.Name)];
 
     public string CoinCounterText => Coins.coinsText!.Value;
+
+    /// <summary>Lets <paramref name="seconds"/> pass in frames of 20 ms.</summary>
+    public void Seconds(double seconds) => Host.Seconds(seconds, 0.02);
 
     /// <summary>Runs frames until the extra-word list has been handed over by its thread.</summary>
     public void WaitForWordList()

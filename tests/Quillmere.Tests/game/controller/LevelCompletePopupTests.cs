@@ -18,7 +18,7 @@ public sealed class LevelCompletePopupTests
         using var scene = CompleteLevel12WithAnExtraWord();
         var popup = scene.LevelComplete;
 
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.True(popup.IsShowing);
         Assert.Equal("Meadow", popup.packNameText!.Value);
         Assert.Equal("LEVEL 12 COMPLETED", popup.levelText!.Value);
@@ -29,21 +29,21 @@ public sealed class LevelCompletePopupTests
         Assert.Equal(LevelCompletePopup.SliderValue(11 / 12f), popup.categoryProgressSlider!.Value, 4);
         Assert.True(popup.categoryCoinPrizeIcon!.SceneObject.ActiveSelf);
 
-        scene.Host.Seconds(1.5);
+        scene.Seconds(1.5);
         Assert.Equal(0, scene.Coins.FlyingCoins);
         Assert.Equal("2", scene.CoinCounterText);
 
         // With the multiplier 2 the category's 50 coins fly as 50 coins while the balance rose by 100.
-        scene.Host.Seconds(0.3);
+        scene.Seconds(0.3);
         Assert.Equal(1f, popup.categoryProgressSlider.Value);
         Assert.Equal(50, scene.Coins.FlyingCoins);
         Assert.False(popup.categoryCoinPrizeIcon.SceneObject.ActiveSelf);
         Assert.Equal("2", scene.CoinCounterText);
         Assert.Equal(2 + 100 + 2, scene.Controller.Coins);
 
-        scene.Host.Seconds(0.5);
+        scene.Seconds(0.5);
         Assert.False(popup.extraWordsCoinMarker!.SceneObject.ActiveSelf);
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         Assert.Equal(0, scene.Coins.FlyingCoins);
         Assert.Equal("104", scene.CoinCounterText);
         Assert.False(popup.IsAnimating);
@@ -53,14 +53,14 @@ public sealed class LevelCompletePopupTests
     public void Next_during_the_animation_stops_it_shows_the_balance_and_plays_the_next_level()
     {
         using var scene = CompleteLevel12WithAnExtraWord();
-        scene.Host.Seconds(0.8);
+        scene.Seconds(0.8);
 
         scene.LevelComplete.OnNextLevelButtonClicked();
 
         Assert.False(scene.LevelComplete.IsAnimating);
         Assert.Equal("104", scene.CoinCounterText);
         Assert.Equal(13, scene.Controller.CurrentActiveLevel!.levelData.GameLevelNumber);
-        scene.Host.Seconds(3);
+        scene.Seconds(3);
         Assert.Equal(0, scene.Coins.FlyingCoins);
         Assert.Equal("104", scene.CoinCounterText);
     }
@@ -69,7 +69,7 @@ public sealed class LevelCompletePopupTests
     public void Back_stays_on_the_level_and_the_back_key_goes_back_a_screen()
     {
         using var scene = CompleteLevel12WithAnExtraWord();
-        scene.Host.Seconds(0.8);
+        scene.Seconds(0.8);
 
         scene.LevelComplete.OnBackButtonClicked();
 
@@ -83,7 +83,7 @@ public sealed class LevelCompletePopupTests
             scene.Controller.OnWordSelected(word);
         }
 
-        scene.Host.Seconds(0.6);
+        scene.Seconds(0.6);
         scene.Host.Platform.PressKey(Quillmere.Engine.Input.Key.Escape);
         scene.Host.Frames();
         Assert.False(scene.LevelComplete.IsShowing);

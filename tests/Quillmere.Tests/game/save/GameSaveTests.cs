@@ -105,6 +105,21 @@ public sealed class GameSaveTests
     }
 
     [Fact]
+    public void Every_save_of_the_game_asks_for_a_cloud_save_with_its_reason()
+    {
+        using var cloud = new CloudSaveRequests();
+        var scene = new GameScene();
+        scene.Controller.StartLevel(1);
+        scene.Controller.OnWordSelected("AB");
+        scene.Host.Platform.SetFocus(false);
+        scene.Host.Frames();
+
+        scene.Dispose();
+
+        Assert.Equal(["level_completed", "application_pause", "application_quit", "game_controller_destroyed"], cloud.Reasons);
+    }
+
+    [Fact]
     public void An_older_record_migrates_completed_levels_and_keeps_only_levels_with_progress()
     {
         var folder = TemporaryFolder.Create();

@@ -3,15 +3,18 @@ using Lexiframe.Online;
 using Quillmere.Engine.Assets;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
+using Quillmere.Tests.Framework;
 
 namespace Quillmere.Tests.Online.UI;
 
 public sealed class QuillmereOnlineUiTests
 {
+    private const double Frame = 0.02;
+
     [Fact]
     public void The_root_is_an_overlay_above_everything_that_survives_scene_loads()
     {
-        using var host = new HeadlessGameHost(scenes: [new SceneDefinition("A", "Scenes/A", static () => { }), new SceneDefinition("B", "Scenes/B", static () => { })]);
+        using var host = new FrameworkTestHost(scenes: [new SceneDefinition("A", "Scenes/A", static () => { }), new SceneDefinition("B", "Scenes/B", static () => { })]);
 
         var content = QuillmereOnlineUi.ContentRoot;
         SceneManager.LoadScene("B");
@@ -39,7 +42,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Stray_objects_without_a_rectangle_are_replaced_and_a_usable_root_is_completed()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
         var stray = new SceneObject(QuillmereOnlineUi.RootName);
 
         var content = QuillmereOnlineUi.ContentRoot;
@@ -72,7 +75,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Views_open_on_their_own_canvas_and_close_singly_or_together()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
         ViewTemplates.Register("Online/TestView", parent => RectTransform.Create("built", parent).SceneObject);
 
         var loaded = QuillmereOnlineUi.LoadViewTemplate("Online/TestView", 4900);
@@ -104,7 +107,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_missing_view_template_is_an_invalid_operation_naming_the_path()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         var error = Assert.Throws<InvalidOperationException>(() => QuillmereOnlineUi.LoadViewTemplate("Online/NoSuchView", 5000));
 
@@ -115,7 +118,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Text_is_white_in_the_default_face_and_lets_the_pointer_through()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
         var parent = RectTransform.Create("Parent");
 
         var text = QuillmereOnlineUi.CreateText(parent, "Label", null, 28, TextAnchor.UpperLeft);
@@ -133,7 +136,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Three_toasts_stack_104_units_apart_and_close_ranks_when_the_first_goes()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         QuillmereOnlineUi.ShowToast("first", 1.0f);
         QuillmereOnlineUi.ShowToast("second", 3.0f);
@@ -143,13 +146,13 @@ public sealed class QuillmereOnlineUiTests
         Assert.Equal([0f, 104f, 208f], ToastHeights());
         Assert.Equal(["first", "second", "third"], ToastTexts());
 
-        host.Seconds(1.5);
+        host.Seconds(1.5, Frame);
 
         Assert.Equal([0f, 104f], ToastHeights());
         Assert.Equal(["second", "third"], ToastTexts());
         Assert.Single(SceneObjectsNamed(QuillmereOnlineUiRunner.ToastName), toast => toast.GetComponentInChildren<Text>()!.Value == "third" && ((RectTransform)toast.Transform).AnchoredPosition.Y == 104f);
 
-        host.Seconds(3.0);
+        host.Seconds(3.0, Frame);
         Assert.Empty(ToastHeights());
         Assert.Empty(SceneObjectsNamed(QuillmereOnlineUiRunner.ToastName));
     }
@@ -157,7 +160,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_toast_is_a_band_across_84_percent_of_the_safe_area_12_percent_up()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         QuillmereOnlineUi.ShowToast("hello", 2);
         host.Frames();
@@ -183,7 +186,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_short_toast_shows_its_trimmed_text_for_one_second_between_fades_on_real_time()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
         Time.TimeScale = 0;
 
         QuillmereOnlineUi.ShowToast("   Saved  ", 0.2f);
@@ -191,15 +194,15 @@ public sealed class QuillmereOnlineUiTests
         Assert.Equal(0f, group.Alpha);
         Assert.Equal("Saved", Toasts().Single().GetComponentInChildren<Text>()!.Value);
 
-        host.Seconds(0.1);
+        host.Seconds(0.1, Frame);
         Assert.InRange(group.Alpha, 0.3f, 0.8f);
-        host.Seconds(0.1);
+        host.Seconds(0.1, Frame);
         Assert.Equal(1f, group.Alpha);
-        host.Seconds(0.94);
+        host.Seconds(0.94, Frame);
         Assert.Equal(1f, group.Alpha);
-        host.Seconds(0.1);
+        host.Seconds(0.1, Frame);
         Assert.InRange(group.Alpha, 0.2f, 0.8f);
-        host.Seconds(0.2);
+        host.Seconds(0.2, Frame);
         Assert.Empty(Toasts());
     }
 
@@ -209,7 +212,7 @@ public sealed class QuillmereOnlineUiTests
     [InlineData("   ")]
     public void Blank_toasts_show_nothing(string? message)
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         QuillmereOnlineUi.ShowToast(message, 2);
         host.Frames();
@@ -222,7 +225,7 @@ public sealed class QuillmereOnlineUiTests
     [InlineData(-3)]
     public void No_coin_award_for_nothing(int amount)
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         QuillmereOnlineUi.ShowCoinAward(amount);
         host.Frames();
@@ -233,22 +236,22 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_coin_award_shows_for_2_4_seconds()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
 
         QuillmereOnlineUi.ShowCoinAward(25);
         host.Frames();
 
         Assert.Equal(["Coins + 25"], ToastTexts());
-        host.Seconds(2.5);
+        host.Seconds(2.5, Frame);
         Assert.Equal(1f, Toasts().Single().GetComponent<CanvasGroup>()!.Alpha);
-        host.Seconds(0.3);
+        host.Seconds(0.3, Frame);
         Assert.Empty(Toasts());
     }
 
     [Fact]
     public void The_safe_area_rectangle_refits_on_the_next_frame_after_a_change()
     {
-        using var host = new HeadlessGameHost();
+        using var host = new FrameworkTestHost();
         var content = QuillmereOnlineUi.ContentRoot;
         host.Frames();
         Assert.Equal(Vector2.Zero, content.AnchorMin);
