@@ -10,7 +10,8 @@ namespace Quillmere.Tests;
 /// <summary>
 /// A started headless host with its own data and resource folders, the log captured and no
 /// configuration override from the machine. On disposal it fails the test if any credential of
-/// <see cref="TestSecrets"/> reached the log.
+/// <see cref="TestSecrets"/> reached the log. A host over the data folder of an earlier one is the
+/// same installation started again: same preference file, same save files.
 /// </summary>
 internal sealed class OnlineTestHost : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class OnlineTestHost : IDisposable
     private readonly Dictionary<string, string?> savedEnvironment = [];
     private bool disposed;
 
-    public OnlineTestHost()
+    public OnlineTestHost(string? dataDirectory = null)
     {
         foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
         {
@@ -28,7 +29,7 @@ internal sealed class OnlineTestHost : IDisposable
         }
 
         GoogleSdkLocalConfigOverrides.InProcess = null;
-        DataDirectory = TemporaryFolder.Create();
+        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         ResourceRoot = TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
@@ -49,6 +50,13 @@ internal sealed class OnlineTestHost : IDisposable
 
     public TestRunner Runner { get; }
 
+    /// <summary>
+    /// Keeps the clock's wall time at real time while <see cref="RunUntil"/> waits, so that a real server,
+    /// which checks request timestamps against its own clock, accepts them however many frames a wait
+    /// takes. Game time still advances by frames alone.
+    /// </summary>
+    public bool WallTimeFollowsRealTime { get; set; }
+
     public IReadOnlyList<string> LogLines => [.. LogCapture.Entries.Select(entry => entry.Message)];
 
     public void Frames(int count = 1) => Host.RunFrames(count);
@@ -64,12 +72,32 @@ internal sealed class OnlineTestHost : IDisposable
                 throw new TimeoutException($"The condition did not hold within {SafetyLimit.TotalSeconds} s of real time.");
             }
 
+            if (WallTimeFollowsRealTime)
+            {
+                Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
+            }
+
             Host.RunFrame();
             Thread.Yield();
         }
     }
 
     public void RunToEnd(RoutineHandle routine) => RunUntil(() => !routine.IsRunning);
+
+    /// <summary>Runs one server call to its end and returns what its single callback received.</summary>
+    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start)
+    {
+        ServiceResult<T>? result = null;
+        var calls = 0;
+        var routine = start(received =>
+        {
+            result = received;
+            calls++;
+        });
+        RunToEnd(routine);
+        Assert.Equal(1, calls);
+        return result;
+    }
 
     public void WriteResource(string path, string text)
     {

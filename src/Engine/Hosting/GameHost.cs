@@ -169,6 +169,8 @@ public sealed class GameHost : IDisposable
         }
 
         World.End(world);
+        // The resource folder a host was pointed at ends with it.
+        Assets.Resources.UseRoot(null);
         if (fileLog is not null)
         {
             Log.RemoveSink(fileLog);

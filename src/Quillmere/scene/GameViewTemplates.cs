@@ -34,16 +34,10 @@ internal static class GameViewTemplates
         var background = Tile(Stretched("Tile", root, -GameSprites.TileMargin), GameSprites.TileFilled, Color.White);
 
         var coin = Centered("Coin", root, 52);
-        coin.SceneObject.AddComponent(new Image { Sprite = Sprites.Get(GameSprites.Coin), Color = Sprites.Get(GameSprites.Coin) is null ? Palette.Gold : Color.White, CornerRadius = 26, PreserveAspect = true, RaycastTarget = false });
+        var coinSprite = Sprites.Get(GameSprites.Coin);
+        coin.SceneObject.AddComponent(new Image { Sprite = coinSprite, Color = coinSprite is null ? Palette.Gold : Color.White, CornerRadius = 26, PreserveAspect = true, RaycastTarget = false });
 
-        var letter = Stretched("Letter", root, 0);
-        var text = letter.SceneObject.AddComponent(new Text
-        {
-            FontSize = 64,
-            FontStyle = FontStyle.Bold,
-            Alignment = TextAnchor.MiddleCenter,
-            RaycastTarget = false,
-        });
+        var text = Letter(root, 64);
 
         root.SceneObject.AddComponent(new WordBoardCell
         {
@@ -69,18 +63,21 @@ internal static class GameViewTemplates
             RaycastTarget = false,
         });
 
-        var letter = Stretched("Letter", root, 0);
-        var text = letter.SceneObject.AddComponent(new Text
-        {
-            FontSize = 76,
-            FontStyle = FontStyle.Bold,
-            Alignment = TextAnchor.MiddleCenter,
-            RaycastTarget = false,
-        });
+        var text = Letter(root, 76);
 
         root.SceneObject.AddComponent(new LetterUI { letterText = text, selectedIndicator = image });
         return root.SceneObject;
     }
+
+    /// <summary>A bold letter centred on its parent, which takes no pointer input.</summary>
+    private static Text Letter(RectTransform parent, int fontSize) =>
+        Stretched("Letter", parent, 0).SceneObject.AddComponent(new Text
+        {
+            FontSize = fontSize,
+            FontStyle = FontStyle.Bold,
+            Alignment = TextAnchor.MiddleCenter,
+            RaycastTarget = false,
+        });
 
     /// <summary>A tile sprite of the look, nine-sliced; a rounded shape of the colour without it.</summary>
     private static Image Tile(RectTransform rect, string spriteName, Color color)

@@ -125,31 +125,20 @@ public sealed class WordBoardList : WordBoard
         return wordBoardCells.TryGetValue(wordData.Word, out var cells) ? cells : [];
     }
 
-    private SceneObject CreateColumn(Transform parent)
-    {
-        var column = RectTransform.Create("column_container", parent).SceneObject;
-        column.AddComponent(new VerticalLayoutGroup
-        {
-            Spacing = spaceBetweenRows,
-            ChildControlWidth = true,
-            ChildControlHeight = true,
-            ChildForceExpandWidth = false,
-            ChildForceExpandHeight = false,
-        });
-        return column;
-    }
+    /// <summary>A column of rows, each sized to what it holds.</summary>
+    private SceneObject CreateColumn(Transform parent) =>
+        CreateStack(new VerticalLayoutGroup { Spacing = spaceBetweenRows, ChildControlWidth = true, ChildControlHeight = true }, "column_container", parent);
 
-    private SceneObject CreateRow(Transform parent)
+    /// <summary>A row of cell containers, which keep their own size.</summary>
+    private SceneObject CreateRow(Transform parent) =>
+        CreateStack(new HorizontalLayoutGroup { Spacing = spaceBetweenLetters, ChildControlWidth = false, ChildControlHeight = false }, "row_container", parent);
+
+    private static SceneObject CreateStack(HorizontalOrVerticalLayoutGroup stack, string name, Transform parent)
     {
-        var row = RectTransform.Create("row_container", parent).SceneObject;
-        row.AddComponent(new HorizontalLayoutGroup
-        {
-            Spacing = spaceBetweenLetters,
-            ChildControlWidth = false,
-            ChildControlHeight = false,
-            ChildForceExpandWidth = false,
-            ChildForceExpandHeight = false,
-        });
-        return row;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
+        var container = RectTransform.Create(name, parent).SceneObject;
+        container.AddComponent(stack);
+        return container;
     }
 }

@@ -47,7 +47,7 @@ public sealed partial class GameController : Component, ISaveable
 
     private readonly Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
     private LoadExtraWordsWorker? loadExtraWordsWorker;
-    private HashSet<string>? allWords;
+    private WordSet? allWords;
 
     public static GameController? Instance { get; private set; }
 

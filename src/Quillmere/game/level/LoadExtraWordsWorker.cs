@@ -8,7 +8,7 @@ namespace Lexiframe;
 /// Builds the extra-word dictionary off the main thread: every line of the word file, without carriage
 /// returns, trimmed and lower-cased (invariant culture), as a set. An empty line adds the empty string.
 /// The thread owns <see cref="allWords"/> until <see cref="Worker.Stopped"/> is seen; then the main thread
-/// takes it over.
+/// takes it over and looks words up with <see cref="WordSet.Contains(string)"/>.
 /// </summary>
 public sealed class LoadExtraWordsWorker : Worker
 {
@@ -17,7 +17,7 @@ public sealed class LoadExtraWordsWorker : Worker
 
     public string wordFileContents = "";
 
-    public HashSet<string> allWords = [];
+    public WordSet allWords = new();
 
     /// <summary>Starts loading <paramref name="wordFileContents"/> on a new background thread.</summary>
     public static LoadExtraWordsWorker Start(string wordFileContents)
@@ -31,13 +31,12 @@ public sealed class LoadExtraWordsWorker : Worker
     /// <summary>Adds the dictionary entry of every line of <paramref name="text"/> to <paramref name="words"/>.</summary>
     /// <remarks>
     /// Equal to splitting at line feeds and adding each piece with its carriage returns removed, trimmed and
-    /// lower-cased, but a line is shaped in a buffer and only a word not yet in the set becomes a string.
+    /// lower-cased, but a line is shaped in a buffer, never as a string of its own.
     /// </remarks>
-    public static void AddWords(string text, HashSet<string> words)
+    public static void AddWords(string text, WordSet words)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(words);
-        var lookup = words.GetAlternateLookup<ReadOnlySpan<char>>();
         var rest = text.AsSpan();
         // Two halves: one for the line without carriage returns, one for its lower-case form.
         Span<char> stackBuffer = stackalloc char[2 * StackLineLength];
@@ -47,12 +46,12 @@ public sealed class LoadExtraWordsWorker : Worker
             var line = end < 0 ? rest : rest[..end];
             if (line.Length <= StackLineLength)
             {
-                AddLine(line, stackBuffer, lookup);
+                AddLine(line, stackBuffer, words);
             }
             else
             {
                 var rented = ArrayPool<char>.Shared.Rent(2 * line.Length);
-                AddLine(line, rented, lookup);
+                AddLine(line, rented, words);
                 ArrayPool<char>.Shared.Return(rented);
             }
 
@@ -65,19 +64,19 @@ public sealed class LoadExtraWordsWorker : Worker
         }
     }
 
-    protected override void Begin() => allWords = new HashSet<string>(StringComparer.Ordinal);
+    protected override void Begin() => allWords = new WordSet();
 
     protected override void DoWork()
     {
         var text = wordFileContents;
-        allWords.EnsureCapacity(text.AsSpan().Count('\n') + 1);
+        allWords.EnsureCapacity(text.AsSpan().Count('\n') + 1, text.Length);
         AddWords(text, allWords);
         Progress = 1f;
         Stop();
     }
 
     /// <param name="scratch">At least twice as long as the line.</param>
-    private static void AddLine(ReadOnlySpan<char> line, Span<char> scratch, HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup)
+    private static void AddLine(ReadOnlySpan<char> line, Span<char> scratch, WordSet words)
     {
         if (line.Contains('\r'))
         {
@@ -101,6 +100,6 @@ public sealed class LoadExtraWordsWorker : Worker
             line = lowered;
         }
 
-        lookup.Add(line);
+        words.Add(line);
     }
 }

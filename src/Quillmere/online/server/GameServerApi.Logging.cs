@@ -15,7 +15,8 @@ internal sealed partial class GameServerApi
     private const int KeptSignCharacters = 6;
     private const int KeptJsonValueCharacters = 8;
 
-    private static readonly string[] MaskedJsonFields = ["id_token", "token", "purchase_token", "nonce"];
+    // "purchaseToken" is the member of the local order cache, whose text is logged when it is unreadable.
+    private static readonly string[] MaskedJsonFields = ["id_token", "token", "purchase_token", "purchaseToken", "nonce"];
 
     public static void LogRequest(string requestId, NetworkRequest? request, bool requiresAuth) =>
         Log.Info(string.Format(

@@ -5,8 +5,11 @@ namespace Lexiframe.Online;
 /// <summary>Small JSON objects kept under one key of the preference store each.</summary>
 internal static class PrefsJsonStore
 {
-    /// <summary>The stored object, or a new one when the key is absent, empty or unreadable.</summary>
-    public static T Load<T>(string key)
+    /// <summary>
+    /// The stored object, or a new one when the key is absent, empty or unreadable; an unreadable text
+    /// is handed to <paramref name="onUnreadable"/> (with the reason) before it is given up.
+    /// </summary>
+    public static T Load<T>(string key, Action<string, Exception>? onUnreadable = null)
         where T : new()
     {
         var text = Preferences.GetString(key, "");
@@ -19,9 +22,10 @@ internal static class PrefsJsonStore
         {
             return OnlineJson.Deserialize<T>(text) ?? new T();
         }
-        catch (Exception)
+        catch (Exception exception)
         {
-            // A damaged entry is dropped silently; the caller starts from a fresh object.
+            // A damaged entry is dropped; the caller starts from a fresh object.
+            onUnreadable?.Invoke(text, exception);
             return new T();
         }
     }

@@ -9,8 +9,6 @@ public sealed class LevelCatalogFileTests
     [Fact]
     public void The_shipped_catalog_gives_every_level_numbered_in_order_and_playable()
     {
-        // A host of its own reads the shipped resources, whatever root an earlier test's host used.
-        using var host = new HeadlessGameHost();
         var catalog = LevelCatalogFile.Load(_ => null);
         LevelCatalog.CreateCategoryLevelDatas(catalog.PackInfos);
 
@@ -28,7 +26,6 @@ public sealed class LevelCatalogFileTests
     [Fact]
     public void Pack_settings_map_onto_the_pack_and_its_categories()
     {
-        using var host = new HeadlessGameHost();
         var meadow = Sprite.FromPixels("meadow", 1, 1, () => [255, 255, 255, 255]);
 
         var catalog = LevelCatalogFile.Parse("""

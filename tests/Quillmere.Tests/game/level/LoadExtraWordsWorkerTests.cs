@@ -51,12 +51,16 @@ public sealed class LoadExtraWordsWorkerTests
     {
         var expected = text.Split('\n').Select(line => line.Replace("\r", "", StringComparison.Ordinal).Trim().ToLowerInvariant()).ToHashSet();
 
-        Assert.True(expected.SetEquals(Load(text)));
+        var words = Load(text);
+
+        Assert.True(expected.SetEquals(words));
+        Assert.Equal(expected.Count, words.Count);
+        Assert.All(expected, word => Assert.True(words.Contains(word)));
     }
 
-    private static HashSet<string> Load(string text)
+    private static WordSet Load(string text)
     {
-        var words = new HashSet<string>(StringComparer.Ordinal);
+        var words = new WordSet();
         LoadExtraWordsWorker.AddWords(text, words);
         return words;
     }

@@ -40,19 +40,7 @@ internal sealed class ApiHarness : IDisposable
     public GameServerApi Api { get; }
 
     /// <summary>Runs one call to its end and returns what its single callback received.</summary>
-    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start)
-    {
-        ServiceResult<T>? result = null;
-        var calls = 0;
-        var routine = start(received =>
-        {
-            result = received;
-            calls++;
-        });
-        Host.RunToEnd(routine);
-        Assert.Equal(1, calls);
-        return result;
-    }
+    public ServiceResult<T>? Call<T>(Func<Action<ServiceResult<T>?>, RoutineHandle> start) => Host.Call(start);
 
     /// <summary>The signature computed here from the rule, not by the code under test.</summary>
     public static string ExpectedSign(string appId, string timestamp, string secret) =>

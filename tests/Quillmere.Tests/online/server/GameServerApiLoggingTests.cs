@@ -190,6 +190,7 @@ public sealed class GameServerApiLoggingTests
     [InlineData("ID_TOKEN", true)]
     [InlineData("Nonce", true)]
     [InlineData("purchase_token", true)]
+    [InlineData("purchaseToken", true)]
     [InlineData("token", true)]
     [InlineData("order_no", false)]
     [InlineData("tokens", false)]

@@ -1,0 +1,213 @@
+using System.Collections;
+using System.Globalization;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Logging;
+using Quillmere.Engine.Routines;
+
+namespace Lexiframe.Online;
+
+/// <summary>
+/// Keeps the server's copy of the player's totals: one initial synchronisation per start-up, then
+/// uploads on request, coalesced so that at most one upload runs and a burst of requests costs one
+/// delayed upload. An upload sends the state of the moment it starts; changes during it cause
+/// exactly one more. Main thread only; routines run on the runner each call names.
+/// </summary>
+internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAdapter adapter, GoogleSdkLocalConfig config)
+{
+    /// <summary>Game time (scaled) between the first change of a burst and its upload.</summary>
+    public const double DelayedSaveSeconds = 10;
+
+    public const string InitialSyncResumeReason = "initial_sync_resume";
+
+    private bool isDirty;
+    private bool saveQueuedAfterCurrent;
+    private RoutineHandle? delayedSaveHandle;
+    private RoutineHandle? saveHandle;
+
+    public bool IsDirty => isDirty;
+
+    public bool IsUploading => saveHandle is { IsRunning: true };
+
+    public bool IsDelayedSavePending => delayedSaveHandle is { IsRunning: true };
+
+    /// <summary>Loads the server copy and merges it into the game; <paramref name="onCompleted"/> is called on every path.</summary>
+    public RoutineHandle TryInitialSync(Component runner, Action? onCompleted) => runner.StartRoutine(InitialSyncRoutine(runner, onCompleted));
+
+    /// <summary>Notes a change; it is uploaded <see cref="DelayedSaveSeconds"/> after the first unsaved change.</summary>
+    public void MarkDirty(Component? runner, string? reason, bool canUseOnlineFeatures)
+    {
+        isDirty = true;
+        LogRequest("marked dirty", reason, canUseOnlineFeatures);
+        if (!canUseOnlineFeatures)
+        {
+            return;
+        }
+
+        if (IsUploading)
+        {
+            saveQueuedAfterCurrent = true;
+        }
+        else if (!IsDelayedSavePending && IsAlive(runner))
+        {
+            delayedSaveHandle = runner!.StartRoutine(DelayedSaveRoutine(runner));
+        }
+    }
+
+    /// <summary>Notes a change and uploads it as soon as the running upload, if any, has ended.</summary>
+    public void SaveNow(Component? runner, string? reason, bool canUseOnlineFeatures)
+    {
+        isDirty = true;
+        LogRequest("immediate save requested", reason, canUseOnlineFeatures);
+        if (canUseOnlineFeatures && IsAlive(runner))
+        {
+            CancelDelayedSave();
+            QueueImmediateSave(runner!);
+        }
+    }
+
+    private IEnumerator InitialSyncRoutine(Component runner, Action? onCompleted)
+    {
+        if (!TryBuildSnapshot("initial sync", out var local))
+        {
+            onCompleted?.Invoke();
+            yield break;
+        }
+
+        ServiceResult<CloudSaveLoadData>? answer = null;
+        yield return gameServerApi.LoadCloudData(runner, config.GetCloudSaveKey(), result => answer = result);
+        var merged = true;
+        if (answer is { Success: true, Data.value: { Length: > 0 } remoteText })
+        {
+            merged = TryMergeAndApply(local, remoteText);
+        }
+
+        onCompleted?.Invoke();
+
+        // After a failed merge the local state may be below the server's; uploading it would overwrite
+        // the better copy, so pending changes wait for the next request instead.
+        if (merged && isDirty)
+        {
+            SaveNow(runner, InitialSyncResumeReason, true);
+        }
+    }
+
+    private IEnumerator DelayedSaveRoutine(Component runner)
+    {
+        yield return Wait.Seconds(DelayedSaveSeconds);
+        delayedSaveHandle = null;
+        if (isDirty)
+        {
+            QueueImmediateSave(runner);
+        }
+    }
+
+    private void CancelDelayedSave()
+    {
+        delayedSaveHandle?.Stop();
+        delayedSaveHandle = null;
+    }
+
+    private void QueueImmediateSave(Component runner)
+    {
+        if (IsUploading)
+        {
+            saveQueuedAfterCurrent = true;
+        }
+        else
+        {
+            saveHandle = runner.StartRoutine(SaveRoutine(runner));
+        }
+    }
+
+    private IEnumerator SaveRoutine(Component runner)
+    {
+        try
+        {
+            while (isDirty || saveQueuedAfterCurrent)
+            {
+                var dirty = isDirty;
+                saveQueuedAfterCurrent = false;
+                if (!dirty)
+                {
+                    break;
+                }
+
+                isDirty = false;
+                if (!TryBuildUploadText(out var value))
+                {
+                    // Nothing was uploaded: the change is still pending for the next request.
+                    isDirty = true;
+                    break;
+                }
+
+                yield return gameServerApi.SaveCloudData(runner, new CloudSaveRequest { key = config.GetCloudSaveKey(), value = value }, null);
+            }
+        }
+        finally
+        {
+            saveHandle = null;
+        }
+    }
+
+    private bool TryBuildSnapshot(string stage, out GameCloudSaveData snapshot)
+    {
+        try
+        {
+            snapshot = adapter.BuildSnapshot();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            LogFailure(stage, exception);
+            snapshot = new GameCloudSaveData();
+            return false;
+        }
+    }
+
+    private bool TryBuildUploadText(out string value)
+    {
+        value = "";
+        if (!TryBuildSnapshot("upload", out var snapshot))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = adapter.Serialize(snapshot);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            LogFailure("upload", exception);
+            return false;
+        }
+    }
+
+    private bool TryMergeAndApply(GameCloudSaveData local, string remoteText)
+    {
+        try
+        {
+            adapter.ApplySnapshot(adapter.Merge(local, adapter.Deserialize(remoteText)));
+            return true;
+        }
+        catch (Exception exception)
+        {
+            LogFailure("initial sync", exception);
+            return false;
+        }
+    }
+
+    private static bool IsAlive(Component? runner) => runner is not null && Component.IsAlive(runner);
+
+    private static void LogRequest(string what, string? reason, bool canUseOnlineFeatures) =>
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "CloudSaveService: {0}. reason={1} canUseOnlineFeatures={2}",
+            what,
+            string.IsNullOrEmpty(reason) ? "<empty>" : reason,
+            canUseOnlineFeatures));
+
+    private static void LogFailure(string stage, Exception exception) =>
+        Log.Error($"CloudSaveService: {stage} stopped. error={exception.GetType().Name}: {exception.Message}");
+}

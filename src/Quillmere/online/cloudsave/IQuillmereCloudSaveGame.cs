@@ -1,0 +1,27 @@
+namespace Lexiframe.Online;
+
+/// <summary>
+/// What the cloud snapshot reads from and writes to the word game; <see cref="QuillmereCloudSaveGame"/>
+/// implements it over the game controller singleton, the save manager and the online facade. The
+/// snapshot adapter never reaches the game any other way.
+/// </summary>
+internal interface IQuillmereCloudSaveGame
+{
+    /// <summary>False while no game controller exists (the game scene is not loaded).</summary>
+    bool HasGameController { get; }
+
+    int Coins { get; }
+
+    int GamePoints { get; }
+
+    int LastCompletedLevelNumber { get; }
+
+    /// <summary>Replaces the game's totals with these (the controller refreshes what it shows).</summary>
+    void ApplyOnlineSnapshot(int coins, int gamePoints, int lastCompletedLevelNumber);
+
+    /// <summary>Writes the local save file now.</summary>
+    void SaveNow();
+
+    /// <summary>True enters one level of suppression of the game's cloud save requests, false leaves one.</summary>
+    void SuppressCloudSaveNotifications(bool suppress);
+}

@@ -1,0 +1,50 @@
+using Lexiframe.Online;
+using Quillmere.Tests.Game.Controller;
+
+namespace Quillmere.Tests.Online.CloudSave;
+
+public sealed class QuillmereCloudSaveGameTests
+{
+    private readonly QuillmereCloudSaveAdapter adapter = new(new QuillmereCloudSaveGame());
+
+    [Fact]
+    public void The_snapshot_is_read_from_the_game_controller()
+    {
+        using var scene = new GameScene();
+        scene.Controller.ApplyOnlineSnapshot(320, 1_450, 6);
+
+        var snapshot = adapter.BuildSnapshot();
+
+        Assert.Equal((320, 1_450, 6), (snapshot.coins, snapshot.game_points, snapshot.last_completed_level_number));
+    }
+
+    [Fact]
+    public void An_applied_snapshot_replaces_the_totals_survives_a_restart_and_leaves_cloud_saves_working()
+    {
+        string dataDirectory;
+        using (var scene = new GameScene())
+        using (var requests = new CloudSaveRequests())
+        {
+            dataDirectory = scene.Host.DataDirectory;
+
+            adapter.ApplySnapshot(new GameCloudSaveData { coins = 900, game_points = 2_000, last_completed_level_number = 9 });
+            GoogleSdkRuntime.SaveCloudSaveNow("level_completed");
+
+            Assert.Equal((900, 2_000, 9), (scene.Controller.Coins, scene.Controller.GamePoints, scene.Controller.LastCompletedLevelNumber));
+            Assert.Contains("RefreshPlayerData", scene.Ui.Calls);
+            Assert.Equal(["level_completed"], requests.Reasons);
+        }
+
+        using var restarted = new GameScene(dataDirectory);
+        Assert.Equal((900, 2_000, 9), (restarted.Controller.Coins, restarted.Controller.GamePoints, restarted.Controller.LastCompletedLevelNumber));
+    }
+
+    [Fact]
+    public void Without_the_game_scene_there_is_no_snapshot()
+    {
+        using var host = new OnlineTestHost();
+
+        Assert.False(new QuillmereCloudSaveGame().HasGameController);
+        Assert.Throws<InvalidOperationException>(() => adapter.BuildSnapshot());
+    }
+}
