@@ -142,7 +142,7 @@ internal static class LookGallery
         for (var index = 0; index < Letters.Length; index++)
         {
             var angle = (index * MathF.Tau / Letters.Length) - (MathF.PI / 2);
-            var at = center + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 175);
+            var at = center + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 168);
             var selected = index < 3;
             if (selected)
             {

@@ -13,7 +13,20 @@ internal static class BackgroundArt
     public const float ReferenceWidth = 1080;
     public const float ReferenceHeight = 1920;
 
-    private static readonly Bounds Everything = new(Vector2.Zero, new Vector2(ReferenceWidth, ReferenceHeight));
+    /// <summary>The screen from <paramref name="top"/> down: where scenery below a horizon can paint.</summary>
+    private static Bounds From(float top) => new(new Vector2(0, top), new Vector2(ReferenceWidth, ReferenceHeight));
+
+    /// <summary>The screen below the highest point of a curve.</summary>
+    private static Bounds BelowCurve(Func<float, float> curve)
+    {
+        var top = ReferenceHeight;
+        for (var x = 0f; x <= ReferenceWidth; x += 8)
+        {
+            top = MathF.Min(top, curve(x));
+        }
+
+        return From(top - 8);
+    }
 
     /// <summary>The home and pack screens: warm paper with the four packs' colours as soft lights.</summary>
     public static byte[] Home(int width, int height)
@@ -30,8 +43,8 @@ internal static class BackgroundArt
             canvas.Shadow(Sdf.Circle(center, radius), Color.White with { A = 0.5f }, radius * 0.5f, within: Bounds.Around(center, radius * 2));
         }
 
-        canvas.Fill(Sdf.Below(x => 1720 + (30 * MathF.Sin((x / 230f) + 0.6f))), Color.FromRgb(0xF3E0D3) with { A = 0.85f }, Everything);
-        canvas.Fill(Sdf.Below(x => 1820 + (22 * MathF.Sin((x / 170f) + 2.1f))), Color.FromRgb(0xEED6C8) with { A = 0.85f }, Everything);
+        canvas.Fill(Sdf.Below(x => 1720 + (30 * MathF.Sin((x / 230f) + 0.6f))), Color.FromRgb(0xF3E0D3) with { A = 0.85f }, From(1680));
+        canvas.Fill(Sdf.Below(x => 1820 + (22 * MathF.Sin((x / 170f) + 2.1f))), Color.FromRgb(0xEED6C8) with { A = 0.85f }, From(1790));
         return canvas.ToRgba(dither: true);
     }
 
@@ -64,7 +77,7 @@ internal static class BackgroundArt
         Cloud(canvas, new Vector2(180, 620), 0.7f);
         Bird(canvas, new Vector2(640, 520), 22, theme.Deep);
         Bird(canvas, new Vector2(700, 560), 16, theme.Deep);
-        canvas.Fill(Sdf.Below(x => 1150 + (5 * MathF.Sin(x / 80f))), Gradients.Vertical(theme.Far, theme.Middle, 1150, 1700), Everything);
+        canvas.Fill(Sdf.Below(x => 1150 + (5 * MathF.Sin(x / 80f))), Gradients.Vertical(theme.Far, theme.Middle, 1150, 1700), From(1140));
         for (var wave = 0; wave < 4; wave++)
         {
             var level = 1240 + (wave * 95);
@@ -76,8 +89,9 @@ internal static class BackgroundArt
         }
 
         Func<float, float> shore = x => 1640 + (46 * MathF.Sin((x / 460f) + 1.2f)) + (12 * MathF.Sin(x / 130f));
-        canvas.Fill(Sdf.Outline(Sdf.Below(x => shore(x) - 8), 16), Color.White with { A = 0.6f }, Everything);
-        canvas.Fill(Sdf.Below(shore), Gradients.Vertical(theme.Near, Color.FromRgb(0xEBD5AE), 1600, 1920), Everything);
+        var beach = BelowCurve(shore);
+        canvas.Fill(Sdf.Outline(Sdf.Below(x => shore(x) - 8), 16), Color.White with { A = 0.6f }, beach.Expand(20));
+        canvas.Fill(Sdf.Below(shore), Gradients.Vertical(theme.Near, Color.FromRgb(0xEBD5AE), 1600, 1920), beach);
         return canvas.ToRgba(dither: true);
     }
 
@@ -123,7 +137,7 @@ internal static class BackgroundArt
     private static PixelCanvas Sky(int width, int height, Color top, Color bottom)
     {
         var canvas = new PixelCanvas(width, height, width / ReferenceWidth);
-        canvas.Fill(_ => -ReferenceHeight, Gradients.Vertical(top, bottom, 0, ReferenceHeight * 0.75f));
+        canvas.FillVertical(top, bottom, 0, ReferenceHeight * 0.75f);
         return canvas;
     }
 
@@ -159,13 +173,13 @@ internal static class BackgroundArt
     private static void Hill(PixelCanvas canvas, Func<float, float> crest, Color color, float depth)
     {
         var deeper = Color.Lerp(color, Color.Black, 0.05f);
-        canvas.Fill(Sdf.Below(crest), point => Color.Lerp(color, deeper, (point.Y - crest(point.X)) / depth), Everything);
+        canvas.Fill(Sdf.Below(crest), point => Color.Lerp(color, deeper, (point.Y - crest(point.X)) / depth), BelowCurve(crest));
     }
 
     /// <summary>A row of rounded pines standing on their own strip of ground.</summary>
     private static void TreeRow(PixelCanvas canvas, float ground, float treeHeight, Color color, int salt, int trees)
     {
-        canvas.Fill(Sdf.Below(x => ground - (treeHeight * 0.1f) + (14 * MathF.Sin((x / 230f) + salt))), color, Everything);
+        canvas.Fill(Sdf.Below(x => ground - (treeHeight * 0.1f) + (14 * MathF.Sin((x / 230f) + salt))), color, From(ground - (treeHeight * 0.1f) - 16));
         var spacing = ReferenceWidth / (trees - 1);
         for (var index = 0; index < trees; index++)
         {
@@ -199,7 +213,7 @@ internal static class BackgroundArt
         outline[^2] = new Vector2(ridge[^1].X, baseline + 400);
         outline[^1] = new Vector2(ridge[0].X, baseline + 400);
         var mountains = Sdf.Grow(Sdf.Polygon(outline), 3);
-        canvas.Fill(mountains, Gradients.Vertical(color, Color.Lerp(color, Color.Black, 0.04f), 1100, baseline + 300), Everything);
+        canvas.Fill(mountains, Gradients.Vertical(color, Color.Lerp(color, Color.Black, 0.04f), 1100, baseline + 300), From(ridge.Min(point => point.Y) - 8));
         if (!snow)
         {
             return;

@@ -115,13 +115,24 @@ internal static class GameSprites
         return sprites;
     }
 
-    /// <summary>Registers every sprite of the look with the engine (again after each new host).</summary>
+    /// <summary>
+    /// Registers every sprite of the look with the engine (again after each new host) and starts
+    /// painting the backgrounds on the thread pool, so switching to a pack's scene never waits for it.
+    /// </summary>
     public static void RegisterAll()
     {
         foreach (var sprite in CreateAll())
         {
-            Sprites.Register(sprite);
+            Sprites.Register(IsBackground(sprite) ? InAdvance(sprite) : sprite);
         }
+    }
+
+    private static bool IsBackground(Sprite sprite) => sprite.Width == BackgroundWidth && sprite.Height == BackgroundHeight;
+
+    private static Sprite InAdvance(Sprite sprite)
+    {
+        var pixels = new PaintInAdvance(() => sprite.GeneratePixels()!);
+        return Sprite.FromPixels(sprite.Name, sprite.Width, sprite.Height, pixels.Take, sprite.Border);
     }
 
     private static Sprite Sliced(string name, int size, float border, Func<byte[]> paint) =>

@@ -42,6 +42,23 @@ internal sealed class PixelCanvas
     public void Fill(Shape shape, Paint paint, Bounds? within = null) =>
         Cover(point => Edge(shape(point) * Scale), paint, within?.Expand(1f / Scale));
 
+    /// <summary>Covers the whole canvas with a vertical gradient (a sky): one colour per row, so it costs next to nothing.</summary>
+    public void FillVertical(Color top, Color bottom, float fromY, float toY)
+    {
+        for (var row = 0; row < Height; row++)
+        {
+            var color = Color.Lerp(top, bottom, (((row + 0.5f) / Scale) - fromY) / (toY - fromY));
+            var keep = 1f - color.A;
+            for (var offset = row * Width * 4; offset < (row + 1) * Width * 4; offset += 4)
+            {
+                pixels[offset] = (color.R * color.A) + (pixels[offset] * keep);
+                pixels[offset + 1] = (color.G * color.A) + (pixels[offset + 1] * keep);
+                pixels[offset + 2] = (color.B * color.A) + (pixels[offset + 2] * keep);
+                pixels[offset + 3] = color.A + (pixels[offset + 3] * keep);
+            }
+        }
+    }
+
     /// <summary>A blurred copy of the shape, moved by <paramref name="offset"/>: a soft shadow or glow.</summary>
     public void Shadow(Shape shape, Color color, float blur, Vector2 offset = default, Bounds? within = null)
     {

@@ -1,0 +1,33 @@
+using Quillmere.Scene.Look;
+
+namespace Quillmere.Tests.Scene;
+
+public sealed class PaintInAdvanceTests
+{
+    [Fact]
+    public void The_pixels_painted_ahead_are_handed_over_once_and_painted_again_when_asked_again()
+    {
+        var paints = 0;
+        var advance = new PaintInAdvance(() => [(byte)Interlocked.Increment(ref paints)]);
+
+        var first = advance.Take();
+        var second = advance.Take();
+
+        Assert.Equal([1], first);
+        Assert.Equal([2], second);
+        Assert.Equal(2, paints);
+    }
+
+    [Fact]
+    public void A_registered_background_draws_the_same_pixels_as_one_painted_on_the_spot()
+    {
+        using var host = new Engine.Hosting.GameHost(new Engine.Hosting.HeadlessPlatform(540, 960), new Engine.Hosting.HostOptions { DataDirectory = TemporaryFolder.Create() });
+        host.Start();
+
+        GameSprites.RegisterAll();
+
+        var registered = Engine.Drawing.Sprites.Get(GameSprites.BackgroundOf("coast"))!.GeneratePixels();
+        var painted = GameSprites.CreateAll().Single(sprite => sprite.Name == GameSprites.BackgroundOf("coast")).GeneratePixels();
+        Assert.Equal(painted, registered);
+    }
+}
