@@ -7,6 +7,6 @@ internal static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildList { get; } =
     [
-        new("Game", "Scenes/Game", static () => { }),
+        new("Game", "Scenes/Game", GameSceneBuilder.Build),
     ];
 }

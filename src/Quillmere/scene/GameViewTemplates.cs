@@ -4,19 +4,19 @@ using Quillmere.Engine.Assets;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
-/// <summary>The view templates of the board and the wheel, in a plain look: rounded slots and tiles, bold letters, a gold coin.</summary>
+/// <summary>
+/// The view templates of the board and the wheel in the look's tiles: an empty tile per cell, the pack's
+/// raised tile once found, ink letters while hinted, the coin; wheel letters on the pack's raised disc when selected.
+/// Without the look's sprites (tests that register none) the same parts draw as plain rounded shapes.
+/// </summary>
 internal static class GameViewTemplates
 {
     public const float CellSize = 100f;
     public const float LetterSize = 120f;
-
-    public static readonly Color SlotColor = new(1f, 1f, 1f, 0.2f);
-    public static readonly Color CoinColor = Color.FromRgb(0xF2C230);
-    public static readonly Color CoinRimColor = Color.FromRgb(0xB8860B);
-    public static readonly Color WheelLetterColor = Color.FromRgb(0x2B2B3A);
 
     public static void Register()
     {
@@ -28,18 +28,25 @@ internal static class GameViewTemplates
     {
         var root = RectTransform.Create("WordBoardCell", parent);
         root.SizeDelta = new Vector2(CellSize, CellSize);
-        root.SceneObject.AddComponent(new Image { Color = SlotColor, CornerRadius = 12 });
+        root.SceneObject.AddComponent(new Image { Color = Color.Clear });
+        Tile(Stretched("Slot", root, -GameSprites.TileMargin), GameSprites.TileEmpty, Palette.TileEmpty);
 
-        var tile = Stretched("Tile", root);
-        var background = tile.SceneObject.AddComponent(new Image { CornerRadius = 12, RaycastTarget = false });
+        var background = Tile(Stretched("Tile", root, -GameSprites.TileMargin), GameSprites.TileFilled, Color.White);
 
-        var coin = Centered("Coin", root, 40);
-        coin.SceneObject.AddComponent(new Image { Color = CoinRimColor, CornerRadius = 20, RaycastTarget = false });
-        var face = Centered("Face", coin, 30);
-        face.SceneObject.AddComponent(new Image { Color = CoinColor, CornerRadius = 15, RaycastTarget = false });
+        var coin = Centered("Coin", root, 52);
+        var coinSprite = Sprites.Get(GameSprites.Coin);
+        coin.SceneObject.AddComponent(new Image { Sprite = coinSprite, Color = coinSprite is null ? Palette.Gold : Color.White, CornerRadius = 26, PreserveAspect = true, RaycastTarget = false });
 
         var text = Letter(root, 64);
-        root.SceneObject.AddComponent(new WordBoardCell { letterText = text, letterBackground = background, coinObject = coin.SceneObject });
+
+        root.SceneObject.AddComponent(new WordBoardCell
+        {
+            letterText = text,
+            letterBackground = background,
+            coinObject = coin.SceneObject,
+            normalTextColor = Palette.Ink,
+            foundTextColor = Palette.OnColor,
+        });
         return root.SceneObject;
     }
 
@@ -48,17 +55,23 @@ internal static class GameViewTemplates
         var root = RectTransform.Create("LetterUI", parent);
         root.SizeDelta = new Vector2(LetterSize, LetterSize);
 
-        var indicator = Stretched("SelectedIndicator", root);
-        var image = indicator.SceneObject.AddComponent(new Image { CornerRadius = LetterSize / 2, RaycastTarget = false });
+        var indicator = Stretched("SelectedIndicator", root, -8);
+        var image = indicator.SceneObject.AddComponent(new Image
+        {
+            Sprite = Sprites.Get(GameSprites.WheelLetter),
+            CornerRadius = (LetterSize / 2) + 8,
+            RaycastTarget = false,
+        });
 
-        var text = Letter(root, 72);
+        var text = Letter(root, 76);
+
         root.SceneObject.AddComponent(new LetterUI { letterText = text, selectedIndicator = image });
         return root.SceneObject;
     }
 
     /// <summary>A bold letter centred on its parent, which takes no pointer input.</summary>
     private static Text Letter(RectTransform parent, int fontSize) =>
-        Stretched("Letter", parent).SceneObject.AddComponent(new Text
+        Stretched("Letter", parent, 0).SceneObject.AddComponent(new Text
         {
             FontSize = fontSize,
             FontStyle = FontStyle.Bold,
@@ -66,12 +79,27 @@ internal static class GameViewTemplates
             RaycastTarget = false,
         });
 
-    private static RectTransform Stretched(string name, Transform parent)
+    /// <summary>A tile sprite of the look, nine-sliced; a rounded shape of the colour without it.</summary>
+    private static Image Tile(RectTransform rect, string spriteName, Color color)
+    {
+        var sprite = Sprites.Get(spriteName);
+        return rect.SceneObject.AddComponent(new Image
+        {
+            Sprite = sprite,
+            Type = sprite is { Border.IsZero: false } ? ImageType.Sliced : ImageType.Simple,
+            Color = color,
+            CornerRadius = 18,
+            RaycastTarget = false,
+        });
+    }
+
+    private static RectTransform Stretched(string name, Transform parent, float inset)
     {
         var rect = RectTransform.Create(name, parent);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
+        rect.OffsetMin = new Vector2(inset);
+        rect.OffsetMax = new Vector2(-inset);
         return rect;
     }
 

@@ -187,7 +187,57 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
         UpdateDrag(eventData.Position);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => SubmitSelection();
+
+    /// <summary>
+    /// Keyboard play: selects the first unselected wheel letter showing <paramref name="character"/> (in any
+    /// case), exactly as dragging onto it would. False when no such letter is free or a shuffle runs.
+    /// </summary>
+    public bool SelectNextLetter(char character)
+    {
+        if (IsAnimatingLetters)
+        {
+            return false;
+        }
+
+        foreach (var letter in letterUIs)
+        {
+            if (!selectedLetterUIs.Contains(letter) && letter.Letter.Length == 1 && char.ToUpperInvariant(letter.Letter[0]) == char.ToUpperInvariant(character))
+            {
+                CurrentState = State.Selecting;
+                Select(letter);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Keyboard play: takes back the last selected letter; the selection ends, unsubmitted, when none is left.</summary>
+    public bool DeselectLastLetter()
+    {
+        if (selectedLetterUIs.Count == 0)
+        {
+            return false;
+        }
+
+        var letter = selectedLetterUIs[^1];
+        selectedLetterUIs.RemoveAt(selectedLetterUIs.Count - 1);
+        selectedText.Length -= letter.Letter.Length;
+        ShowSelected(letter, selected: false);
+        DrawLine(null);
+        if (selectedLetterUIs.Count == 0)
+        {
+            CurrentState = State.Idle;
+            return true;
+        }
+
+        OnSelectedLettersUpdated?.Invoke(selectedText.ToString());
+        return true;
+    }
+
+    /// <summary>Ends the selection as lifting the finger does: a non-empty selection is submitted as a word.</summary>
+    public void SubmitSelection()
     {
         CurrentState = State.Idle;
         if (selectedText.Length > 0)
@@ -294,12 +344,7 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
                 continue;
             }
 
-            selectedLetterUIs.Add(letter);
-            selectedText.Append(letter.Letter);
-            ShowSelected(letter, selected: true);
-            DrawLine(null);
-            OnSelectedLettersUpdated?.Invoke(selectedText.ToString());
-            SoundManager.Instance?.Play(LetterSelectedSound);
+            Select(letter);
         }
 
         if (lineFollowsFinger)
@@ -307,6 +352,16 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
             var last = selectedLetterUIs.Count > 0 ? centre + Position(selectedLetterUIs[^1]) : (Vector2?)null;
             DrawLine(last is { } end && Vector2.Distance(pointer, end) > selectThreshold ? pointer : null);
         }
+    }
+
+    private void Select(LetterUI letter)
+    {
+        selectedLetterUIs.Add(letter);
+        selectedText.Append(letter.Letter);
+        ShowSelected(letter, selected: true);
+        DrawLine(null);
+        OnSelectedLettersUpdated?.Invoke(selectedText.ToString());
+        SoundManager.Instance?.Play(LetterSelectedSound);
     }
 
     private void ShowSelected(LetterUI letter, bool selected)

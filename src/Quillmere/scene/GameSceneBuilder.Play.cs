@@ -1,0 +1,133 @@
+using System.Numerics;
+using Lexiframe;
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
+
+namespace Quillmere.Scene;
+
+// The game screen: the board above, the wheel below (beside it in a landscape window), the shuffle button,
+// the extra-word counter and the three hint buttons with their prices.
+internal sealed partial class GameSceneBuilder
+{
+    public static readonly Vector2 BoardDesignSize = new(1000, 820);
+    public static readonly Vector2 WheelDesignSize = new(700, 700);
+    public const float RoundButtonSize = 150f;
+
+    private ExtraWords? extraWords;
+    private WordBoardGrid? boardGrid;
+    private WordBoardList? boardList;
+    private LetterWheel? letterWheel;
+    private SelectedLetters? selectedLetters;
+
+    private void BuildGameScreen(RectTransform screen)
+    {
+        var boardSlot = RectTransform.Create("BoardSlot", screen);
+        layout.Add(
+            boardSlot,
+            RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + 20)),
+            RectPlacement.Span(Vector2.Zero, new Vector2(0.56f, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
+        var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
+        board.SceneObject.AddComponent(new FitInParent());
+        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
+        boardList = Ui.Stretched("WordBoardList", board).SceneObject.AddComponent(new WordBoardList());
+
+        var overlay = Ui.Box("HintSelectOverlay", boardSlot, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 96));
+        Ui.Face(overlay, GameSprites.Pill, Palette.Ink.WithAlpha(0.88f), 1);
+        Ui.Caption(overlay, "Tap a cell to reveal its letter", 44, Palette.OnColor, FontStyle.Bold, 12);
+        overlay.SceneObject.SetActive(false);
+        ui.hintSelectOverlay = overlay.SceneObject;
+
+        BuildWheel(screen);
+        BuildPlayButtons(screen);
+    }
+
+    /// <summary>The wheel on its disc, the line through the selection, and the word preview above it.</summary>
+    private void BuildWheel(RectTransform screen)
+    {
+        var slot = RectTransform.Create("WheelSlot", screen);
+        layout.Add(
+            slot,
+            RectPlacement.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0.47f), new Vector2(-330, 30), new Vector2(-330, 130)),
+            RectPlacement.Span(new Vector2(0.78f, 0), new Vector2(0.78f, 1), new Vector2(-330, 30), new Vector2(-330, TopBarHeight + 150)));
+        var frame = Ui.Box("WheelFrame", slot, Ui.Centre, Vector2.Zero, WheelDesignSize);
+        frame.SceneObject.AddComponent(new FitInParent { maxScale = 1.1f });
+
+        var wheel = Ui.Box("LetterWheel", frame, Ui.Centre, Vector2.Zero, new Vector2(420, 420));
+        Ui.Sprite(Ui.Stretched("Disc", wheel, -125), GameSprites.WheelDisc, Color.White, raycast: true);
+        var line = Ui.Stretched("Line", wheel).SceneObject.AddComponent(new UILine { thickness = 26, lineRoundness = 8, RaycastTarget = false });
+        letterWheel = wheel.SceneObject.AddComponent(new LetterWheel
+        {
+            uiLine = line,
+            selectThreshold = 62,
+            normalTextColor = Palette.Ink,
+            selectedTextColor = Palette.OnColor,
+            scaleInfos =
+            [
+                new ScaleInfo { letterCount = 3, letterScale = 1.05f, rectTransformSize = 330 },
+                new ScaleInfo { letterCount = 4, letterScale = 1f, rectTransformSize = 380 },
+                new ScaleInfo { letterCount = 5, letterScale = 0.95f, rectTransformSize = 410 },
+                new ScaleInfo { letterCount = 6, letterScale = 0.9f, rectTransformSize = 430 },
+                new ScaleInfo { letterCount = 7, letterScale = 0.85f, rectTransformSize = 440 },
+                new ScaleInfo { letterCount = 8, letterScale = 0.8f, rectTransformSize = 450 },
+            ],
+        });
+
+        var preview = RectTransform.Create("SelectedLetters", screen);
+        layout.Add(
+            preview,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(600, 104)),
+            RectPlacement.At(new Vector2(0.78f, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(600, 104)));
+        var group = preview.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var pill = Ui.Face(preview, GameSprites.Pill, Color.White, 1);
+        var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
+        screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
+    }
+
+    private void BuildPlayButtons(RectTransform screen)
+    {
+        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, null);
+        var count = Ui.Box("Count", extra, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(62, 62));
+        Ui.Sprite(count, GameSprites.Circle, Palette.Accent);
+        extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, Palette.OnColor) });
+
+        RoundButton(screen, "ShuffleButton", left: true, row: 0, GameSprites.IconShuffle, () => letterWheel?.Scramble());
+
+        var hint = RoundButton(screen, "HintButton", left: false, row: 2, GameSprites.IconHint, static () => GameController.Instance?.ShowHint());
+        ui.coinsPerHintText = PriceTag(hint);
+        var multi = RoundButton(screen, "MultiHintButton", left: false, row: 1, GameSprites.IconMultiHint, static () => GameController.Instance?.ShowMultiHint());
+        ui.coinsPerMultiHintText = PriceTag(multi);
+        var target = RoundButton(screen, "TargetHintButton", left: false, row: 0, GameSprites.IconTargetHint, static () => GameController.Instance?.TogglePlayerSelectingHint());
+        ui.coinsPerTargetHintText = PriceTag(target);
+    }
+
+    /// <summary>A round button in the left or right column beside the wheel, <paramref name="row"/> rows up from the bottom.</summary>
+    private RectTransform RoundButton(RectTransform screen, string name, bool left, int row, string icon, Action? onClick)
+    {
+        var rect = RectTransform.Create(name, screen);
+        var size = new Vector2(RoundButtonSize);
+        var offset = new Vector2(left ? 110f : -110f, 190 + (row * 230));
+        layout.Add(
+            rect,
+            RectPlacement.At(new Vector2(left ? 0 : 1, 0), offset, size),
+            RectPlacement.At(new Vector2(left ? 0.56f : 1, 0), offset, size));
+        Ui.Button(rect, GameSprites.RoundButton, Palette.Surface, onClick);
+        var image = Ui.Icon(Ui.Stretched("Icon", rect, 38), icon, Palette.Warn);
+        if (name == "TargetHintButton")
+        {
+            ui.hintSelectIcon = image;
+        }
+
+        return rect;
+    }
+
+    /// <summary>The coin price under a hint button.</summary>
+    private static Text PriceTag(RectTransform button)
+    {
+        var tag = Ui.Box("Price", button, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(124, 54));
+        Ui.Face(tag, GameSprites.Pill, Palette.Surface, 1);
+        Ui.Icon(Ui.Box("Coin", tag, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42)), GameSprites.Coin, Color.White);
+        return Ui.Label(Ui.Rect("Amount", tag, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(48, 0), new Vector2(8, 0))), "0", 36, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using kestrix;
+using Lexiframe;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
+
+namespace Quillmere.Scene;
+
+// The popups: not enough coins, level complete, the store and the settings. Each is a card over a dimmed screen.
+internal sealed partial class GameSceneBuilder
+{
+    public static readonly Vector2 CardSize = new(880, 960);
+
+    private static List<Popup> BuildPopups(RectTransform layer) =>
+    [
+        BuildNotEnoughCoinsPopup(layer),
+        BuildLevelCompletePopup(layer),
+        BuildStorePopup(layer),
+        BuildSettingsPopup(layer),
+    ];
+
+    private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "NotEnoughCoinsPopup", new Vector2(880, 720));
+        Heading(card, "Not enough coins");
+        Body(card, "Hints cost coins. Earn them from coin cells on the board, extra words and finished categories, or get more in the store.", 300);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new Popup { id = GameController.NotEnoughCoinsPopupId }, card));
+        CardButton(card, "StoreButton", "Store", Palette.Accent, Palette.OnColor, 200, () =>
+        {
+            popup.Hide(false);
+            PopupManager.Instance?.Show(ShopButton.StorePopupId);
+        });
+        CardButton(card, "OkButton", "OK", Palette.SurfaceMuted, Palette.Ink, 50, () => popup.Hide(false));
+        return popup;
+    }
+
+    private static StorePopup BuildStorePopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "StorePopup", CardSize);
+        Heading(card, "Coin store");
+        var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, 240), new Vector2(50, 190)));
+        Ui.Column(offers, 24);
+        var empty = Body(card, "No coin packs are on sale right now.", 300);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty }, card));
+        CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 60, () => popup.Hide(false));
+        return popup;
+    }
+
+    private static SettingsPopup BuildSettingsPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
+        Heading(card, "Settings");
+        var music = SwitchRow(card, "Music", 560);
+        var sound = SwitchRow(card, "Sound effects", 420);
+        var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
+        CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
+        return popup;
+    }
+
+    /// <summary>A dimming scrim that takes the clicks behind the popup, and the card in the middle.</summary>
+    private static (RectTransform Root, RectTransform Card) PopupFrame(RectTransform layer, string name, Vector2 size)
+    {
+        var root = Ui.Stretched(name, layer);
+        Ui.Panel(Ui.Stretched("Scrim", root), Palette.Scrim, raycast: true);
+        var card = Ui.Box("Card", root, Ui.Centre, Vector2.Zero, size);
+        card.SceneObject.AddComponent(new FitInParent { maxScale = 1 });
+        Ui.Face(card, GameSprites.Card, Palette.Surface).RaycastTarget = true;
+        return (root, card);
+    }
+
+    private static T PopupSettings<T>(T popup, RectTransform card)
+        where T : Popup
+    {
+        popup.animType = PopupAnimType.Zoom;
+        popup.animContainer = card;
+        popup.animDuration = PopupSeconds;
+        popup.animCurve = PopupCurve;
+        return popup;
+    }
+
+    /// <summary>Grows a touch past full size and settles back: the card pops in.</summary>
+    private static AnimationCurve PopupCurve { get; } = new(new Keyframe(0, 0, 0, 2.6f), new Keyframe(0.7f, 1.04f, 0, 0), new Keyframe(1, 1, 0, 0));
+
+    private static Text Heading(RectTransform card, string value) =>
+        Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+    private static Text Body(RectTransform card, string value, float height) =>
+        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -180 - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft);
+
+    /// <summary>A wide button on the card, its centre <paramref name="y"/> above the card's bottom edge plus half its height.</summary>
+    private static Button CardButton(RectTransform card, string name, string caption, Color color, Color textColor, float y, Action? onClick)
+    {
+        var rect = Ui.Box(name, card, new Vector2(0.5f, 0), new Vector2(0, y + 65), new Vector2(620, 130));
+        var button = Ui.Button(rect, GameSprites.Button, color, onClick);
+        Ui.Caption(rect, caption, 54, textColor);
+        return button;
+    }
+
+    /// <summary>A labelled on/off switch: a track that turns the accent colour and a knob that slides across.</summary>
+    private static Toggle SwitchRow(RectTransform card, string label, float y)
+    {
+        var row = Ui.Rect(label, card, RectPlacement.At(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(760, 120)));
+        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
+        var track = Ui.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(180, 96));
+        var offTrack = Ui.Sprite(track, GameSprites.Pill, Palette.Locked, raycast: true);
+        var onTrack = Ui.Sprite(Ui.Stretched("On", track), GameSprites.Pill, Palette.Success);
+        var knob = Ui.Box("Knob", track, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(92, 92));
+        Ui.Sprite(knob, GameSprites.ToggleKnob, Color.White);
+        var toggle = track.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = offTrack;
+        toggle.Graphic = onTrack;
+        toggle.Colors = Ui.ButtonColors;
+        toggle.IsOn = true;
+        track.SceneObject.AddComponent(new SwitchKnob { toggle = toggle, knob = knob });
+        return toggle;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using kestrix;
+using Lexiframe;
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.UI;
+using Quillmere.Scene.Look;
+
+namespace Quillmere.Scene;
+
+// The top bar over every screen: back, the titles of the level and game screens, the coins with the shop, the settings.
+internal sealed partial class GameSceneBuilder
+{
+    public const string SettingsPopupId = "settings";
+    public const float TopButtonSize = 120f;
+
+    private CoinController BuildTopBar(RectTransform layer)
+    {
+        var bar = Ui.Rect("Bar", layer, new RectPlacement(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight)));
+
+        var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
+        ui.topBarBackButton = back.SceneObject;
+
+        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(440, 0)));
+        ui.topBarPackText = Ui.Label(
+            Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
+            "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
+        ui.topBarCategoryText = Ui.Label(
+            Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
+            "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
+        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        RoundIconButton(bar, "SettingsButton", GameSprites.IconSettings, new Vector2(1, 0.5f), new Vector2(-96, 0), static () => PopupManager.Instance?.Show(SettingsPopupId));
+        return BuildCoinCounter(bar);
+    }
+
+    /// <summary>A round white button with an ink icon, <see cref="TopButtonSize"/> across.</summary>
+    private static RectTransform RoundIconButton(RectTransform parent, string name, string icon, Vector2 anchor, Vector2 offset, Action? onClick)
+    {
+        var rect = Ui.Box(name, parent, anchor, offset, new Vector2(TopButtonSize));
+        Ui.Button(rect, GameSprites.RoundButton, Palette.Surface, onClick);
+        Ui.Icon(Ui.Stretched("Icon", rect, 30), icon, Palette.Ink);
+        return rect;
+    }
+
+    /// <summary>The coin balance: a pill with the coin, the amount and the shop's plus button.</summary>
+    private CoinController BuildCoinCounter(RectTransform bar)
+    {
+        var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-318, 0), new Vector2(270, 96));
+        Ui.Face(pill, GameSprites.Pill, Palette.Surface, 1);
+        var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
+        Ui.Icon(coin, GameSprites.Coin, Color.White);
+        var amount = Ui.Label(
+            Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(84, 0))),
+            "0", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(76, 76));
+        Ui.Button(shop, GameSprites.Circle, Palette.Accent, margin: 0);
+        Ui.Caption(shop, "+", 64, Palette.OnColor, FontStyle.Bold);
+        shop.SceneObject.AddComponent<ShopButton>();
+        ui.shopButton = shop.SceneObject;
+
+        return new CoinController
+        {
+            coinsText = amount,
+            animateTo = coin,
+            coinTemplate = MenuTemplates.CoinTemplatePath,
+            animationDuration = 0.6f,
+            delayBetweenCoins = 0.06f,
+        };
+    }
+}

@@ -1,0 +1,111 @@
+using Quillmere.Engine.Input;
+
+namespace Quillmere.Tests.Scene;
+
+public sealed class KeyboardPlayTests
+{
+    /// <summary>Level 3 (wheel NMYA; board ANY, MAN, MANY): a board word, the same again, an extra word (MAY), a non-word, the same extra word again.</summary>
+    private static readonly string[] Words = ["MAN", "MAN", "MAY", "YMN", "MAY", "ANY"];
+
+    private static readonly string[] JudgementSounds = ["word-correct", "word-invalid", "word-already-found", "word-extra"];
+
+    [Fact]
+    public void Typing_words_gives_the_same_judgements_as_dragging_them()
+    {
+        var dragged = Play(static (game, word) => ScenePlay.Spell(game, word));
+        var typed = Play(static (game, word) =>
+        {
+            game.Platform.TypeText(word.ToLowerInvariant());
+            game.Frames();
+            game.Platform.PressKey(Key.Enter);
+            game.Frames();
+            game.Seconds(0.1);
+        });
+
+        Assert.Equal(["word-correct", "word-already-found", "word-extra", "word-invalid", "word-already-found", "word-correct"], dragged.Judgements);
+        Assert.Equal(dragged, typed);
+    }
+
+    [Fact]
+    public void A_typed_letter_lights_its_wheel_letter_as_a_drag_does_and_backspace_takes_it_back()
+    {
+        using var game = StartLevelThree();
+        var wheel = ScenePlay.Wheel;
+
+        game.Platform.TypeText("ma");
+        game.Frames();
+
+        Assert.Equal(ScenePlay.LettersFor("MA"), wheel.SelectedLetterUIs);
+        Assert.True(wheel.SelectedLetterUIs[0].selectedIndicator!.SceneObject.ActiveSelf);
+        Assert.Equal(2, game.Platform.Audio.Played.Count(static voice => voice.Clip.Name == "letter-selected"));
+
+        game.Platform.PressKey(Key.Backspace);
+        game.Frames();
+        Assert.Equal(ScenePlay.LettersFor("M"), wheel.SelectedLetterUIs);
+
+        game.Platform.TypeText("xz");
+        game.Frames();
+        Assert.Single(wheel.SelectedLetterUIs);
+
+        game.Platform.PressKey(Key.Backspace);
+        game.Frames();
+        Assert.Empty(wheel.SelectedLetterUIs);
+        game.Platform.PressKey(Key.Enter);
+        game.Frames();
+        Assert.Empty(GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+    }
+
+    [Fact]
+    public void Space_shuffles_the_wheel_and_typing_does_nothing_while_a_popup_is_open()
+    {
+        using var game = StartLevelThree();
+        var before = ScenePlay.Wheel.LetterUIs.Select(static letter => letter.Transform.LocalPosition).ToList();
+
+        game.Platform.PressKey(Key.Space);
+        game.Seconds(0.5);
+
+        Assert.NotEqual(before, ScenePlay.Wheel.LetterUIs.Select(static letter => letter.Transform.LocalPosition));
+
+        GameSceneHost.Popups.Show("store");
+        game.Platform.TypeText("man");
+        game.Frames();
+        Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
+    }
+
+    private static GameSceneHost StartLevelThree()
+    {
+        var game = new GameSceneHost();
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 2);
+        game.Click("Screens/main/Column/PlayButton");
+        Assert.Equal(3, GameSceneHost.Game.CurrentActiveLevel?.levelData.GameLevelNumber);
+        game.WaitForWordList();
+        return game;
+    }
+
+    private static Outcome Play(Action<GameSceneHost, string> submit)
+    {
+        using var game = StartLevelThree();
+        foreach (var word in Words)
+        {
+            submit(game, word);
+        }
+
+        var level = GameSceneHost.Game.CurrentActiveLevel!;
+        return new Outcome(
+            [.. game.Platform.Audio.Played.Select(static voice => voice.Clip.Name).Where(JudgementSounds.Contains)],
+            [.. level.levelSaveData.foundWords],
+            level.levelSaveData.extraWords,
+            GameSceneHost.Game.Coins);
+    }
+
+    private sealed record Outcome(string[] Judgements, string[] FoundWords, int ExtraWords, int Coins)
+    {
+        public bool Equals(Outcome? other) =>
+            other is not null && Judgements.SequenceEqual(other.Judgements) && FoundWords.SequenceEqual(other.FoundWords)
+            && (ExtraWords, Coins) == (other.ExtraWords, other.Coins);
+
+        public override int GetHashCode() => HashCode.Combine(ExtraWords, Coins);
+
+        public override string ToString() => $"{string.Join(",", Judgements)} | {string.Join(",", FoundWords)} | {ExtraWords} | {Coins}";
+    }
+}

@@ -1,0 +1,114 @@
+using kestrix;
+using Lexiframe;
+using Quillmere.Engine.Logging;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Tests.Scene;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void Sound_effects_switched_off_stay_off_after_a_restart_and_no_game_sound_plays()
+    {
+        var folder = TemporaryFolder.Create();
+        using (var game = new GameSceneHost(folder))
+        {
+            game.Click("TopBar/Bar/SettingsButton");
+            Assert.Equal([Quillmere.Scene.GameSceneBuilder.SettingsPopupId], GameSceneHost.OpenPopups);
+            var sound = Popup().soundToggle!;
+            Assert.True(sound.IsOn);
+
+            game.Click(sound.SceneObject);
+
+            Assert.False(SoundManager.Instance!.IsSoundEffectsOn);
+            Assert.True(SoundManager.Instance.IsMusicOn);
+        }
+
+        using var restarted = new GameSceneHost(folder);
+        Assert.False(SoundManager.Instance!.IsSoundEffectsOn);
+        Assert.True(SoundManager.Instance.IsMusicOn);
+        restarted.Click("TopBar/Bar/SettingsButton");
+        Assert.False(Popup().soundToggle!.IsOn);
+        Assert.True(Popup().musicToggle!.IsOn);
+        restarted.PressBack();
+
+        restarted.Click("Screens/main/Column/PlayButton");
+        ScenePlay.SolveCurrentLevel(restarted);
+        restarted.Seconds(1);
+
+        Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
+        Assert.Equal(["music"], restarted.Platform.Audio.Played.Select(static voice => voice.Clip.Name).Distinct());
+    }
+
+    [Fact]
+    public void Music_switched_off_stops_the_loop_and_switched_on_starts_it_again()
+    {
+        using var game = new GameSceneHost();
+        var music = () => game.Platform.Audio.Played.Where(static voice => voice.Clip.Name == "music").ToList();
+        Assert.Single(music(), static voice => voice.IsPlaying);
+        game.Click("TopBar/Bar/SettingsButton");
+
+        game.Click(Popup().musicToggle!.SceneObject);
+        Assert.DoesNotContain(music(), static voice => voice.IsPlaying);
+
+        game.Click(Popup().musicToggle!.SceneObject);
+        Assert.Single(music(), static voice => voice.IsPlaying);
+    }
+
+    [Fact]
+    public void Offline_the_logout_button_logs_that_there_is_no_online_flow()
+    {
+        using var game = new GameSceneHost();
+        game.Click("TopBar/Bar/SettingsButton");
+
+        game.Click(Popup().logoutButton!.SceneObject);
+
+        Assert.True(game.LogCapture.Contains(LogLevel.Error, "SettingsPopup: Online bootstrap flow is unavailable for logout."));
+        Assert.True(Popup().logoutButton!.Interactable);
+    }
+
+    [Fact]
+    public void The_home_screen_says_once_that_push_notifications_are_not_available()
+    {
+        using var game = new GameSceneHost();
+        game.Click("Screens/main/Column/PacksButton");
+        game.PressBack();
+
+        var lines = game.LogCapture.Entries.Where(static entry => entry.Message.StartsWith("[HomeScreen]", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.Contains("not available", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shop_button_opens_the_store_whose_offers_are_still_to_come()
+    {
+        using var game = new GameSceneHost();
+
+        game.Click("TopBar/Bar/Coins/ShopButton");
+
+        Assert.Equal([ShopButton.StorePopupId], GameSceneHost.OpenPopups);
+        var store = (StorePopup)GameSceneHost.Popups.OpenPopups[0];
+        Assert.True(store.emptyNotice!.SceneObject.ActiveSelf);
+        game.PressBack();
+        Assert.Empty(GameSceneHost.OpenPopups);
+        Assert.Equal("main", GameSceneHost.CurrentScreen);
+    }
+
+    [Fact]
+    public void A_hint_without_enough_coins_opens_the_not_enough_coins_popup_which_leads_to_the_store()
+    {
+        using var game = new GameSceneHost();
+        GameSceneHost.Game.ApplyOnlineSnapshot(5, 0, 0);
+        game.Click("Screens/main/Column/PlayButton");
+
+        game.Click("Screens/game/HintButton");
+        Assert.Equal([GameController.NotEnoughCoinsPopupId], GameSceneHost.OpenPopups);
+        Assert.Equal(5, GameSceneHost.Game.Coins);
+
+        game.Click("Popups/NotEnoughCoinsPopup/Card/StoreButton");
+        Assert.Equal([ShopButton.StorePopupId], GameSceneHost.OpenPopups);
+    }
+
+    private static SettingsPopup Popup() => (SettingsPopup)GameSceneHost.Popups.popups.Single(static popup => popup is SettingsPopup);
+}
