@@ -1,6 +1,7 @@
 using System.Numerics;
 using kestrix;
 using Lexiframe;
+using Lexiframe.Online;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
@@ -38,10 +39,13 @@ internal sealed partial class GameSceneBuilder
 
     private static StorePopup BuildStorePopup(RectTransform layer)
     {
-        var (root, card) = PopupFrame(layer, "StorePopup", CardSize);
+        var products = RechargeProductCatalog.Instance.AllProducts;
+        var offersHeight = Math.Max(StoreOfferViews.ColumnHeight(products.Count), CardSize.Y - 430);
+        var (root, card) = PopupFrame(layer, "StorePopup", new Vector2(CardSize.X, offersHeight + 430));
         Heading(card, "Coin store");
         var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, 240), new Vector2(50, 190)));
-        Ui.Column(offers, 24);
+        Ui.Column(offers, StoreOfferViews.RowSpacing);
+        StoreOfferViews.Fill(offers, products);
         var empty = Body(card, "No coin packs are on sale right now.", 300);
         var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty }, card));
         CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 60, () => popup.Hide(false));

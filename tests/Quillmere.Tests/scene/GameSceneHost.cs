@@ -20,13 +20,19 @@ internal sealed class GameSceneHost : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
     private bool disposed;
 
-    public GameSceneHost(string? dataDirectory = null, string? resourceRoot = null, int width = 1080, int height = 1920, IPlatform? platform = null)
+    public GameSceneHost(string? dataDirectory = null, string? resourceRoot = null, int width = 1080, int height = 1920, IPlatform? platform = null, bool developmentMode = false)
     {
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Window = platform;
         Platform = new HeadlessPlatform(width, height) { FrameSeconds = FrameSeconds };
         LogCapture = Log.Capture();
-        Host = new GameHost(platform ?? Platform, new HostOptions { DataDirectory = DataDirectory, ResourceRoot = resourceRoot, Scenes = GameScenes.BuildList });
+        Host = new GameHost(platform ?? Platform, new HostOptions
+        {
+            DataDirectory = DataDirectory,
+            ResourceRoot = resourceRoot,
+            DevelopmentMode = developmentMode,
+            Scenes = GameScenes.BuildList,
+        });
         Host.Start();
         Frames(2);
     }

@@ -81,7 +81,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_shop_button_opens_the_store_whose_offers_are_still_to_come()
+    public void The_shop_button_opens_the_store_with_an_offer_per_catalog_product()
     {
         using var game = new GameSceneHost();
 
@@ -89,7 +89,8 @@ public sealed class SettingsTests
 
         Assert.Equal([ShopButton.StorePopupId], GameSceneHost.OpenPopups);
         var store = (StorePopup)GameSceneHost.Popups.OpenPopups[0];
-        Assert.True(store.emptyNotice!.SceneObject.ActiveSelf);
+        Assert.False(store.emptyNotice!.SceneObject.ActiveSelf);
+        Assert.Equal(5, store.offerContainer!.Children.Count);
         game.PressBack();
         Assert.Empty(GameSceneHost.OpenPopups);
         Assert.Equal("main", GameSceneHost.CurrentScreen);
