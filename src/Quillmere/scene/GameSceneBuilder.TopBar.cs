@@ -53,6 +53,9 @@ internal sealed partial class GameSceneBuilder
             Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(84, 0))),
             "0", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
+        // A balance is one number: it shrinks to fit rather than breaking over two lines.
+        amount.HorizontalOverflow = HorizontalWrapMode.Overflow;
+
         var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(76, 76));
         Ui.Button(shop, GameSprites.Circle, Palette.Accent, margin: 0);
         Ui.Caption(shop, "+", 64, Palette.OnColor, FontStyle.Bold);

@@ -17,7 +17,7 @@ namespace Quillmere.Tests.Scene;
 /// </summary>
 public sealed class ScreenTourTests
 {
-    private static readonly bool HasDisplay =
+    internal static readonly bool HasDisplay =
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -111,7 +111,7 @@ public sealed class ScreenTourTests
     private static RectTransform Card(string popup) => Named("Popups/" + popup + "/Card");
 
     /// <summary>Most of a strip just inside the rectangle's right edge, clear of its text and icons, shows the colour.</summary>
-    private static void AssertShows(PngPixels pixels, RectTransform rect, Color expected, float inset = 0.04f)
+    internal static void AssertShows(PngPixels pixels, RectTransform rect, Color expected, float inset = 0.04f)
     {
         var area = rect.WorldRect;
         var matching = 0;
@@ -129,7 +129,7 @@ public sealed class ScreenTourTests
     }
 
     /// <summary>Dark ink (text) is drawn inside the rectangle.</summary>
-    private static void AssertInk(PngPixels pixels, RectTransform rect)
+    internal static void AssertInk(PngPixels pixels, RectTransform rect)
     {
         var area = rect.WorldRect;
         var dark = 0;
