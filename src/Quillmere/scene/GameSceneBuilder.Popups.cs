@@ -23,9 +23,10 @@ internal sealed partial class GameSceneBuilder
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
     {
-        var (root, card) = PopupFrame(layer, "NotEnoughCoinsPopup", new Vector2(880, 720));
+        var (root, card) = PopupFrame(layer, "NotEnoughCoinsPopup", new Vector2(880, 900));
         Heading(card, "Not enough coins");
-        Body(card, "Hints cost coins. Earn them from coin cells on the board, extra words and finished categories, or get more in the store.", 300);
+        Ui.Icon(Ui.Box("Coins", card, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(130, 130)), GameSprites.CoinStack, Color.White);
+        Body(card, "Hints cost coins. Earn them from coin cells, extra words and finished categories, or get more in the store.", 210, 330);
         var popup = root.SceneObject.AddComponent(PopupSettings(new Popup { id = GameController.NotEnoughCoinsPopupId }, card));
         CardButton(card, "StoreButton", "Store", Palette.Accent, Palette.OnColor, 200, () =>
         {
@@ -42,8 +43,10 @@ internal sealed partial class GameSceneBuilder
         Heading(card, "Coin store");
         var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, 240), new Vector2(50, 190)));
         Ui.Column(offers, 24);
-        var empty = Body(card, "No coin packs are on sale right now.", 300);
-        var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty }, card));
+        var empty = Ui.Stretched("Empty", card);
+        Ui.Icon(Ui.Box("Coins", empty, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(200, 200)), GameSprites.CoinStack, Color.White);
+        Body(empty, "No coin packs are on sale right now.", 120, 460);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty.SceneObject }, card));
         CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 60, () => popup.Hide(false));
         return popup;
     }
@@ -87,8 +90,9 @@ internal sealed partial class GameSceneBuilder
     private static Text Heading(RectTransform card, string value) =>
         Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-    private static Text Body(RectTransform card, string value, float height) =>
-        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -180 - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft);
+    /// <summary>Body text <paramref name="height"/> high whose top is <paramref name="top"/> below the card's top edge.</summary>
+    private static Text Body(RectTransform card, string value, float height, float top) =>
+        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -top - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft);
 
     /// <summary>A wide button on the card, its centre <paramref name="y"/> above the card's bottom edge plus half its height.</summary>
     private static Button CardButton(RectTransform card, string name, string caption, Color color, Color textColor, float y, Action? onClick)

@@ -89,7 +89,7 @@ public sealed class SettingsTests
 
         Assert.Equal([ShopButton.StorePopupId], GameSceneHost.OpenPopups);
         var store = (StorePopup)GameSceneHost.Popups.OpenPopups[0];
-        Assert.True(store.emptyNotice!.SceneObject.ActiveSelf);
+        Assert.True(store.emptyNotice!.ActiveSelf);
         game.PressBack();
         Assert.Empty(GameSceneHost.OpenPopups);
         Assert.Equal("main", GameSceneHost.CurrentScreen);
