@@ -92,7 +92,7 @@ internal sealed partial class GameSceneBuilder
 
     /// <summary>Body text <paramref name="height"/> high whose top is <paramref name="top"/> below the card's top edge.</summary>
     private static Text Body(RectTransform card, string value, float height, float top) =>
-        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -top - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft);
+        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -top - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft, wrap: true);
 
     /// <summary>A wide button on the card, its centre <paramref name="y"/> above the card's bottom edge plus half its height.</summary>
     private static Button CardButton(RectTransform card, string name, string caption, Color color, Color textColor, float y, Action? onClick)
