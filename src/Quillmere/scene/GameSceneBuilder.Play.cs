@@ -84,8 +84,10 @@ internal sealed partial class GameSceneBuilder
             RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(600, 104)),
             RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(600, 104)));
         var group = preview.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
-        var pill = Ui.Face(preview, GameSprites.Pill, Color.White, 1);
+        var pillRect = Ui.Box("Pill", preview, Ui.Centre, Vector2.Zero, new Vector2(600, 104));
+        var pill = Ui.Sprite(pillRect, GameSprites.Pill, Color.White);
         var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        pillRect.SceneObject.AddComponent(new FitWidthToText { text = text, maxWidth = 600 });
         selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
     }
