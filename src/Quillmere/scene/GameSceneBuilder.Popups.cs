@@ -55,8 +55,8 @@ internal sealed partial class GameSceneBuilder
     {
         var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
         Heading(card, "Settings");
-        var music = SwitchRow(card, "Music", 560);
-        var sound = SwitchRow(card, "Sound effects", 420);
+        var music = SwitchRow(card, "Music", 560, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
+        var sound = SwitchRow(card, "Sound effects", 420, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
@@ -104,10 +104,11 @@ internal sealed partial class GameSceneBuilder
     }
 
     /// <summary>A labelled on/off switch: a track that turns the accent colour and a knob that slides across.</summary>
-    private static Toggle SwitchRow(RectTransform card, string label, float y)
+    private static Toggle SwitchRow(RectTransform card, string label, float y, string onIcon, string offIcon)
     {
         var row = Ui.Rect(label, card, RectPlacement.At(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(760, 120)));
-        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
+        var icon = Ui.Icon(Ui.Box("Icon", row, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72)), onIcon, Palette.Ink);
+        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
         var track = Ui.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(180, 96));
         var offTrack = Ui.Sprite(track, GameSprites.Pill, Palette.Locked, raycast: true);
         var onTrack = Ui.Sprite(Ui.Stretched("On", track), GameSprites.Pill, Palette.Success);
@@ -118,7 +119,7 @@ internal sealed partial class GameSceneBuilder
         toggle.Graphic = onTrack;
         toggle.Colors = Ui.ButtonColors;
         toggle.IsOn = true;
-        track.SceneObject.AddComponent(new SwitchKnob { toggle = toggle, knob = knob });
+        track.SceneObject.AddComponent(new SwitchKnob { toggle = toggle, knob = knob, icon = icon, onIcon = Sprites.Get(onIcon), offIcon = Sprites.Get(offIcon) });
         return toggle;
     }
 }
