@@ -6,6 +6,8 @@ namespace Quillmere.Scene;
 // The pack screen (packs with their categories) and the level screen (the chosen category's levels), each a scrolling list.
 internal sealed partial class GameSceneBuilder
 {
+    public const float LandscapeLevelColumnWidth = 1720f;
+
     private void BuildPackScreen(RectTransform screen)
     {
         var content = ScrollList(Column("List", screen));
@@ -16,13 +18,15 @@ internal sealed partial class GameSceneBuilder
 
     private void BuildLevelScreen(RectTransform screen)
     {
-        var content = ScrollList(Column("List", screen));
+        // Three tiles a row in a portrait window, five in a landscape one.
+        var area = Column("List", screen);
+        layout.Add(area, ColumnPlacement(ColumnWidth), ColumnPlacement(LandscapeLevelColumnWidth));
+        var content = ScrollList(area);
         content.SceneObject.AddComponent(new GridLayoutGroup
         {
             CellSize = MenuTemplates.LevelTileSize,
             Spacing = new Vector2(30, 30),
-            Constraint = GridConstraint.FixedColumnCount,
-            ConstraintCount = 3,
+            Constraint = GridConstraint.Flexible,
             ChildAlignment = TextAnchor.UpperCenter,
             Padding = new RectOffset(40, 40, 40, 60),
         });

@@ -14,6 +14,11 @@ internal sealed partial class GameSceneBuilder
     public static readonly Vector2 WheelDesignSize = new(700, 700);
     public const float RoundButtonSize = 150f;
 
+    /// <summary>In a landscape window the board takes the left half, the wheel and its buttons the right.</summary>
+    public const float LandscapeSplit = 0.5f;
+
+    public const float LandscapeWheelX = 0.75f;
+
     private ExtraWords? extraWords;
     private WordBoardGrid? boardGrid;
     private WordBoardList? boardList;
@@ -26,7 +31,7 @@ internal sealed partial class GameSceneBuilder
         layout.Add(
             boardSlot,
             RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + 20)),
-            RectPlacement.Span(Vector2.Zero, new Vector2(0.56f, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
+            RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
         var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
         board.SceneObject.AddComponent(new FitInParent());
         boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
@@ -49,9 +54,9 @@ internal sealed partial class GameSceneBuilder
         layout.Add(
             slot,
             RectPlacement.Span(new Vector2(0.5f, 0), new Vector2(0.5f, 0.47f), new Vector2(-330, 30), new Vector2(-330, 130)),
-            RectPlacement.Span(new Vector2(0.78f, 0), new Vector2(0.78f, 1), new Vector2(-330, 30), new Vector2(-330, TopBarHeight + 150)));
+            RectPlacement.Span(new Vector2(LandscapeWheelX, 0), new Vector2(LandscapeWheelX, 1), new Vector2(-300, 30), new Vector2(-300, TopBarHeight + 150)));
         var frame = Ui.Box("WheelFrame", slot, Ui.Centre, Vector2.Zero, WheelDesignSize);
-        frame.SceneObject.AddComponent(new FitInParent { maxScale = 1.1f });
+        frame.SceneObject.AddComponent(new FitInParent { maxScale = 1f });
 
         var wheel = Ui.Box("LetterWheel", frame, Ui.Centre, Vector2.Zero, new Vector2(420, 420));
         Ui.Sprite(Ui.Stretched("Disc", wheel, -125), GameSprites.WheelDisc, Color.White, raycast: true);
@@ -77,10 +82,12 @@ internal sealed partial class GameSceneBuilder
         layout.Add(
             preview,
             RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(600, 104)),
-            RectPlacement.At(new Vector2(0.78f, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(600, 104)));
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(600, 104)));
         var group = preview.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
-        var pill = Ui.Face(preview, GameSprites.Pill, Color.White, 1);
+        var pillRect = Ui.Box("Pill", preview, Ui.Centre, Vector2.Zero, new Vector2(600, 104));
+        var pill = Ui.Sprite(pillRect, GameSprites.Pill, Color.White);
         var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        pillRect.SceneObject.AddComponent(new FitWidthToText { text = text, maxWidth = 600 });
         selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
     }
@@ -107,11 +114,11 @@ internal sealed partial class GameSceneBuilder
     {
         var rect = RectTransform.Create(name, screen);
         var size = new Vector2(RoundButtonSize);
-        var offset = new Vector2(left ? 110f : -110f, 190 + (row * 230));
+        var y = 190 + (row * 230);
         layout.Add(
             rect,
-            RectPlacement.At(new Vector2(left ? 0 : 1, 0), offset, size),
-            RectPlacement.At(new Vector2(left ? 0.56f : 1, 0), offset, size));
+            RectPlacement.At(new Vector2(left ? 0 : 1, 0), new Vector2(left ? 110f : -110f, y), size),
+            RectPlacement.At(new Vector2(left ? LandscapeSplit : 1, 0), new Vector2(left ? 85f : -85f, y), size));
         Ui.Button(rect, GameSprites.RoundButton, Palette.Surface, onClick);
         var image = Ui.Icon(Ui.Stretched("Icon", rect, 38), icon, Palette.Warn);
         if (name == "TargetHintButton")

@@ -24,9 +24,10 @@ internal sealed partial class GameSceneBuilder
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
     {
-        var (root, card) = PopupFrame(layer, "NotEnoughCoinsPopup", new Vector2(880, 720));
+        var (root, card) = PopupFrame(layer, "NotEnoughCoinsPopup", new Vector2(880, 900));
         Heading(card, "Not enough coins");
-        Body(card, "Hints cost coins. Earn them from coin cells on the board, extra words and finished categories, or get more in the store.", 300);
+        Ui.Icon(Ui.Box("Coins", card, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(130, 130)), GameSprites.CoinStack, Color.White);
+        Body(card, "Hints cost coins. Earn them from coin cells, extra words and finished categories, or get more in the store.", 210, 330);
         var popup = root.SceneObject.AddComponent(PopupSettings(new Popup { id = GameController.NotEnoughCoinsPopupId }, card));
         CardButton(card, "StoreButton", "Store", Palette.Accent, Palette.OnColor, 200, () =>
         {
@@ -46,8 +47,10 @@ internal sealed partial class GameSceneBuilder
         var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, 240), new Vector2(50, 190)));
         Ui.Column(offers, StoreOfferViews.RowSpacing);
         StoreOfferViews.Fill(offers, products);
-        var empty = Body(card, "No coin packs are on sale right now.", 300);
-        var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty }, card));
+        var empty = Ui.Stretched("Empty", card);
+        Ui.Icon(Ui.Box("Coins", empty, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(200, 200)), GameSprites.CoinStack, Color.White);
+        Body(empty, "No coin packs are on sale right now.", 120, 460);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new StorePopup { id = ShopButton.StorePopupId, offerContainer = offers, emptyNotice = empty.SceneObject }, card));
         CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 60, () => popup.Hide(false));
         return popup;
     }
@@ -56,8 +59,8 @@ internal sealed partial class GameSceneBuilder
     {
         var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
         Heading(card, "Settings");
-        var music = SwitchRow(card, "Music", 560);
-        var sound = SwitchRow(card, "Sound effects", 420);
+        var music = SwitchRow(card, "Music", 560, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
+        var sound = SwitchRow(card, "Sound effects", 420, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
@@ -91,8 +94,9 @@ internal sealed partial class GameSceneBuilder
     private static Text Heading(RectTransform card, string value) =>
         Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-    private static Text Body(RectTransform card, string value, float height) =>
-        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -180 - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft);
+    /// <summary>Body text <paramref name="height"/> high whose top is <paramref name="top"/> below the card's top edge.</summary>
+    private static Text Body(RectTransform card, string value, float height, float top) =>
+        Ui.Label(Ui.Box("Body", card, new Vector2(0.5f, 1), new Vector2(0, -top - (height / 2)), new Vector2(760, height)), value, 46, Palette.InkSoft, wrap: true);
 
     /// <summary>A wide button on the card, its centre <paramref name="y"/> above the card's bottom edge plus half its height.</summary>
     private static Button CardButton(RectTransform card, string name, string caption, Color color, Color textColor, float y, Action? onClick)
@@ -104,10 +108,11 @@ internal sealed partial class GameSceneBuilder
     }
 
     /// <summary>A labelled on/off switch: a track that turns the accent colour and a knob that slides across.</summary>
-    private static Toggle SwitchRow(RectTransform card, string label, float y)
+    private static Toggle SwitchRow(RectTransform card, string label, float y, string onIcon, string offIcon)
     {
         var row = Ui.Rect(label, card, RectPlacement.At(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(760, 120)));
-        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
+        var icon = Ui.Icon(Ui.Box("Icon", row, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72)), onIcon, Palette.Ink);
+        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
         var track = Ui.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(180, 96));
         var offTrack = Ui.Sprite(track, GameSprites.Pill, Palette.Locked, raycast: true);
         var onTrack = Ui.Sprite(Ui.Stretched("On", track), GameSprites.Pill, Palette.Success);
@@ -118,7 +123,7 @@ internal sealed partial class GameSceneBuilder
         toggle.Graphic = onTrack;
         toggle.Colors = Ui.ButtonColors;
         toggle.IsOn = true;
-        track.SceneObject.AddComponent(new SwitchKnob { toggle = toggle, knob = knob });
+        track.SceneObject.AddComponent(new SwitchKnob { toggle = toggle, knob = knob, icon = icon, onIcon = Sprites.Get(onIcon), offIcon = Sprites.Get(offIcon) });
         return toggle;
     }
 }

@@ -20,7 +20,7 @@ internal sealed partial class GameSceneBuilder
         var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
         ui.topBarBackButton = back.SceneObject;
 
-        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(440, 0)));
+        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(500, 0)));
         ui.topBarPackText = Ui.Label(
             Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
             "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
@@ -45,16 +45,13 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The coin balance: a pill with the coin, the amount and the shop's plus button.</summary>
     private CoinController BuildCoinCounter(RectTransform bar)
     {
-        var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-318, 0), new Vector2(270, 96));
+        var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-333, 0), new Vector2(300, 96));
         Ui.Face(pill, GameSprites.Pill, Palette.Surface, 1);
         var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
         Ui.Icon(coin, GameSprites.Coin, Color.White);
         var amount = Ui.Label(
             Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(84, 0))),
             "0", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-
-        // A balance is one number: it shrinks to fit rather than breaking over two lines.
-        amount.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(76, 76));
         Ui.Button(shop, GameSprites.Circle, Palette.Accent, margin: 0);

@@ -113,6 +113,8 @@ internal sealed partial class GameSceneBuilder
     }
 
     /// <summary>The menus' column under the top bar: the portrait design width, centred, full height.</summary>
-    private static RectTransform Column(string name, RectTransform screen) =>
-        Ui.Rect(name, screen, new RectPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight), new Vector2(ColumnWidth, -TopBarHeight)));
+    private static RectTransform Column(string name, RectTransform screen) => Ui.Rect(name, screen, ColumnPlacement(ColumnWidth));
+
+    private static RectPlacement ColumnPlacement(float width) =>
+        new(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight), new Vector2(width, -TopBarHeight));
 }

@@ -52,8 +52,12 @@ internal static class Ui
         return icon;
     }
 
+    /// <summary>
+    /// A text that shrinks (down to two thirds of <paramref name="size"/>) rather than overflow its rectangle: on one
+    /// line, or wrapped onto several when <paramref name="wrap"/> is set.
+    /// </summary>
     public static Text Label(
-        RectTransform rect, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+        RectTransform rect, string value, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal, bool wrap = false)
     {
         return rect.SceneObject.AddComponent(new Text
         {
@@ -65,7 +69,7 @@ internal static class Ui
             ResizeTextForBestFit = true,
             ResizeTextMinSize = Math.Max(10, size * 2 / 3),
             ResizeTextMaxSize = size,
-            HorizontalOverflow = HorizontalWrapMode.Wrap,
+            HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Truncate,
             RaycastTarget = false,
         });

@@ -89,7 +89,7 @@ public sealed class SettingsTests
 
         Assert.Equal([ShopButton.StorePopupId], GameSceneHost.OpenPopups);
         var store = (StorePopup)GameSceneHost.Popups.OpenPopups[0];
-        Assert.False(store.emptyNotice!.SceneObject.ActiveSelf);
+        Assert.False(store.emptyNotice!.ActiveSelf);
         Assert.Equal(5, store.offerContainer!.Children.Count);
         game.PressBack();
         Assert.Empty(GameSceneHost.OpenPopups);

@@ -1,4 +1,5 @@
 using kestrix;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
 
 namespace Lexiframe;
@@ -10,11 +11,11 @@ namespace Lexiframe;
 public sealed class StorePopup : Popup
 {
     public RectTransform? offerContainer;
-    public Text? emptyNotice;
+    public SceneObject? emptyNotice;
 
     protected override void OnShowing(object[]? inData)
     {
-        emptyNotice?.SceneObject.SetActive(!HasOffers);
+        emptyNotice?.SetActive(!HasOffers);
     }
 
     private bool HasOffers

@@ -1,0 +1,79 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Tests.Scene;
+
+public sealed class ScreenLayoutTests
+{
+    private static readonly string[] GameScreenParts =
+    [
+        "Screens/game/BoardSlot/Board", "Screens/game/WheelSlot/WheelFrame", "Screens/game/ExtraWords", "Screens/game/ShuffleButton",
+        "Screens/game/HintButton", "Screens/game/MultiHintButton", "Screens/game/TargetHintButton",
+        "TopBar/Bar/BackButton", "TopBar/Bar/Coins", "TopBar/Bar/SettingsButton",
+    ];
+
+    public static TheoryData<int, int> WindowSizes => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 }, { 1920, 1080 }, { 720, 1600 }, { 1000, 1000 } };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_game_screen_keeps_board_wheel_and_buttons_apart_and_on_screen(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.Click("Screens/main/Column/PlayButton");
+
+        var rects = GameScreenParts.ToDictionary(static path => path, static path => Visible(path));
+        var screen = new Rect(0, 0, width, height);
+        foreach (var (path, rect) in rects)
+        {
+            Assert.True(Inside(screen, rect), $"{path} at {rect} leaves the {width}x{height} window.");
+        }
+
+        var parts = rects.ToList();
+        for (var first = 0; first < parts.Count; first++)
+        {
+            for (var second = first + 1; second < parts.Count; second++)
+            {
+                Assert.False(parts[first].Value.Overlaps(parts[second].Value), $"{parts[first].Key} overlaps {parts[second].Key} at {width}x{height}.");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Texts_stay_readable_at_every_window_size(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.Click("Screens/main/Column/PacksButton");
+        game.Click(NavigationTests.FirstCategory());
+        game.Click(NavigationTests.LevelTile(0));
+
+        var texts = SceneObject.Find("Canvas")!.GetComponentsInChildren<Text>()
+            .Where(static text => text.Value.Length > 0 && text.Color.A > 0 && text.RectTransform.WorldRect.Width > 0)
+            .ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, text => Assert.True(
+            text.DisplayedFontSize * text.RectTransform.WorldScale.Y >= 15,
+            $"'{text.Value}' ({text.Name}) is {text.DisplayedFontSize * text.RectTransform.WorldScale.Y:0.0} px high at {width}x{height}."));
+    }
+
+    [Fact]
+    public void Turning_the_window_mid_level_moves_the_wheel_beside_the_board()
+    {
+        using var game = new GameSceneHost(width: 540, height: 960);
+        game.Click("Screens/main/Column/PlayButton");
+        Assert.True(Visible("Screens/game/WheelSlot/WheelFrame").YMax <= Visible("Screens/game/BoardSlot/Board").Y);
+
+        game.Platform.Resize(1280, 720);
+        game.Frames(3);
+
+        Assert.True(Visible("Screens/game/WheelSlot/WheelFrame").X >= Visible("Screens/game/BoardSlot/Board").XMax);
+        var letter = ScenePlay.Wheel.LetterUIs[0].RectTransform.WorldRect;
+        Assert.True(Inside(Visible("Screens/game/WheelSlot/WheelFrame"), letter));
+    }
+
+    /// <summary>A part's rectangle on the screen, its scale included.</summary>
+    private static Rect Visible(string path) => ((RectTransform)GameSceneHost.Find(path).Transform).WorldRect;
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+}
