@@ -121,7 +121,8 @@ public sealed class DesktopPlatform : IPlatform
             throw new DisplayUnavailableException("No display was found (DISPLAY and WAYLAND_DISPLAY are not set).");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own warnings (glyph sizes, driver notes) are noise here; failures are checked and logged by this backend.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | (options.FrameRate > 0 ? ConfigFlags.VSyncHint : 0);
         if (options.Hidden)
         {

@@ -74,7 +74,7 @@ internal sealed partial class GameSceneBuilder
         Ui.Panel(Ui.Stretched("Scrim", root), Palette.Scrim, raycast: true);
         var card = Ui.Box("Card", root, Ui.Centre, Vector2.Zero, size);
         card.SceneObject.AddComponent(new FitInParent { maxScale = 1 });
-        Ui.Face(card, GameSprites.Card, Palette.Surface).RaycastTarget = true;
+        Ui.Face(card, GameSprites.Panel, Palette.Surface).RaycastTarget = true;
         return (root, card);
     }
 

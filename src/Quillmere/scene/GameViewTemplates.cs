@@ -29,9 +29,9 @@ internal static class GameViewTemplates
         var root = RectTransform.Create("WordBoardCell", parent);
         root.SizeDelta = new Vector2(CellSize, CellSize);
         root.SceneObject.AddComponent(new Image { Color = Color.Clear });
-        Tile(Stretched("Slot", root, -GameSprites.TileMargin), GameSprites.TileEmpty, Palette.TileEmpty);
+        Tile(root, "Slot", GameSprites.TileEmpty, Palette.TileEmpty);
 
-        var background = Tile(Stretched("Tile", root, -GameSprites.TileMargin), GameSprites.TileFilled, Color.White);
+        var background = Tile(root, "Tile", GameSprites.TileFilled, Color.White);
 
         var coin = Centered("Coin", root, 52);
         var coinSprite = Sprites.Get(GameSprites.Coin);
@@ -79,16 +79,20 @@ internal static class GameViewTemplates
             RaycastTarget = false,
         });
 
-    /// <summary>A tile sprite of the look, nine-sliced; a rounded shape of the colour without it.</summary>
-    private static Image Tile(RectTransform rect, string spriteName, Color color)
+    /// <summary>
+    /// A tile sprite of the look over the cell, nine-sliced, reaching past it by the sprite's margin; a
+    /// rounded shape of the colour filling the cell without it.
+    /// </summary>
+    private static Image Tile(RectTransform cell, string name, string spriteName, Color color)
     {
         var sprite = Sprites.Get(spriteName);
+        var rect = Stretched(name, cell, sprite is null ? 0 : -GameSprites.TileMargin);
         return rect.SceneObject.AddComponent(new Image
         {
             Sprite = sprite,
             Type = sprite is { Border.IsZero: false } ? ImageType.Sliced : ImageType.Simple,
             Color = color,
-            CornerRadius = 18,
+            CornerRadius = 12,
             RaycastTarget = false,
         });
     }

@@ -54,7 +54,7 @@ internal static class MenuTemplates
     {
         var root = RectTransform.Create("CategoryItem", parent);
         Ui.Height(root, CategoryRowHeight);
-        var button = Ui.Button(root, GameSprites.Panel, Palette.Surface);
+        var button = Ui.Button(root, GameSprites.Card, Palette.Surface);
 
         var badge = Ui.Rect("Badge", root, RectPlacement.At(new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(104, 104)));
         var badgeImage = Ui.Sprite(badge, GameSprites.Circle, Color.White);
@@ -85,7 +85,7 @@ internal static class MenuTemplates
     {
         var root = RectTransform.Create("LevelItem", parent);
         root.SizeDelta = LevelTileSize;
-        var button = Ui.Button(root, GameSprites.Panel, Palette.Surface);
+        var button = Ui.Button(root, GameSprites.Card, Palette.Surface);
 
         var name = Ui.Label(
             Ui.Rect("Name", root, RectPlacement.Span(new Vector2(0, 1), Vector2.One, new Vector2(16, -84), new Vector2(16, 14))),

@@ -82,7 +82,9 @@ public sealed class GameSceneTests
 
             Assert.Equal((width, height), (pixels.Width, pixels.Height));
             var found = scene.Board.GetWordGridCells(level.levelData.Words[0]);
-            AssertColor(GameTestLevels.PackColor, pixels, found[0].letterBackground!.RectTransform.WorldRect.Position + new Vector2(4, 4));
+            // Inside the tile's rounded body, left of its letter.
+            var tile = found[0].letterBackground!.RectTransform.WorldRect;
+            AssertColor(GameTestLevels.PackColor, pixels, tile.Position + (tile.Size * new Vector2(0.15f, 0.5f)));
             AssertColor(GameTestScene.Backdrop, pixels, new Vector2(6, height / 2));
             Assert.Equal(3, scene.Wheel.SelectedLetterUIs.Count);
             platform.PointerDrag(Vector2.Zero);

@@ -72,6 +72,35 @@ public sealed class EndToEndTests
         Assert.Equal("game", GameSceneHost.CurrentScreen);
     }
 
+    [Fact]
+    public void The_chosen_cell_hint_shows_its_banner_until_a_cell_is_tapped_and_the_letter_hint_button_buys_a_letter()
+    {
+        using var game = new GameSceneHost();
+        game.Click("Screens/main/Column/PlayButton");
+        var coins = GameSceneHost.Game.Coins;
+
+        game.Click("Screens/game/TargetHintButton");
+        Assert.True(GameSceneHost.Ui.hintSelectOverlay!.ActiveSelf);
+        Assert.Equal(GameSceneHost.Ui.hintSelectIconActiveColor, GameSceneHost.Ui.hintSelectIcon!.Color);
+
+        var cell = GameSceneHost.Find("Screens/game").GetComponentsInChildren<WordBoardCell>().First(static cell => cell.CurrentState == WordBoardCell.State.Blank && !cell.HasCoin);
+        game.Click(cell.SceneObject);
+
+        Assert.Equal(WordBoardCell.State.Hint, cell.CurrentState);
+        Assert.False(GameSceneHost.Ui.hintSelectOverlay.ActiveSelf);
+        Assert.Equal(GameSceneHost.Ui.hintSelectIconNormalColor, GameSceneHost.Ui.hintSelectIcon.Color);
+        Assert.Equal(coins - GameSceneHost.Game.CoinCostPerTargetHint, GameSceneHost.Game.Coins);
+
+        var cells = GameSceneHost.Find("Screens/game").GetComponentsInChildren<WordBoardCell>();
+        var coinCells = cells.Where(static cell => cell.HasCoin && cell.CurrentState == WordBoardCell.State.Blank).ToList();
+        var before = GameSceneHost.Game.Coins;
+        game.Click("Screens/game/HintButton");
+
+        var paidCoins = coinCells.Count(static cell => cell.CurrentState != WordBoardCell.State.Blank);
+        Assert.Equal(before - GameSceneHost.Game.CoinCostPerHint + paidCoins, GameSceneHost.Game.Coins);
+        Assert.Equal(2, cells.Count(static cell => cell.CurrentState == WordBoardCell.State.Hint));
+    }
+
     private static int RoundHalfToEven(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
 
     /// <summary>The grid cells that carry a coin: a crossing cell counts once.</summary>
