@@ -40,11 +40,14 @@ internal sealed partial class GameSceneBuilder
 
     private static StorePopup BuildStorePopup(RectTransform layer)
     {
+        // The card grows with the catalog, past the usual size only when the offers need it.
+        const float OffersBelow = 240;
+        const float OffersAbove = 190;
         var products = RechargeProductCatalog.Instance.AllProducts;
-        var offersHeight = Math.Max(StoreOfferViews.ColumnHeight(products.Count), CardSize.Y - 430);
-        var (root, card) = PopupFrame(layer, "StorePopup", new Vector2(CardSize.X, offersHeight + 430));
+        var height = Math.Max(CardSize.Y, StoreOfferViews.ColumnHeight(products.Count) + OffersBelow + OffersAbove);
+        var (root, card) = PopupFrame(layer, "StorePopup", new Vector2(CardSize.X, height));
         Heading(card, "Coin store");
-        var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, 240), new Vector2(50, 190)));
+        var offers = Ui.Rect("Offers", card, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(50, OffersBelow), new Vector2(50, OffersAbove)));
         Ui.Column(offers, StoreOfferViews.RowSpacing);
         StoreOfferViews.Fill(offers, products);
         var empty = Ui.Stretched("Empty", card);

@@ -25,20 +25,17 @@ internal static class StoreOfferViews
     public static float ColumnHeight(int offers) => offers <= 0 ? 0 : (offers * RowHeight) + ((offers - 1) * RowSpacing);
 
     /// <summary>Adds one offer row under <paramref name="container"/> (a column) per enabled product of the catalog, in catalog order.</summary>
-    public static IReadOnlyList<StoreProductButton> Fill(RectTransform container, IReadOnlyList<RechargeProductDefinition> products)
+    public static void Fill(RectTransform container, IReadOnlyList<RechargeProductDefinition> products)
     {
         ArgumentNullException.ThrowIfNull(products);
-        var buttons = new List<StoreProductButton>(products.Count);
-        for (var index = 0; index < products.Count; index++)
+        foreach (var product in products)
         {
-            buttons.Add(BuildOffer(container, products[index], largest: index == products.Count - 1 && index > 0));
+            BuildOffer(container, product);
         }
-
-        return buttons;
     }
 
-    /// <summary>One offer row bound to <paramref name="product"/>; the largest pack gets a glow behind its coins.</summary>
-    public static StoreProductButton BuildOffer(RectTransform container, RechargeProductDefinition product, bool largest = false)
+    /// <summary>One offer row bound to <paramref name="product"/>.</summary>
+    public static StoreProductButton BuildOffer(RectTransform container, RechargeProductDefinition product)
     {
         ArgumentNullException.ThrowIfNull(product);
         var row = RectTransform.Create("Offer_" + product.Key, container);
@@ -47,11 +44,6 @@ internal static class StoreOfferViews
 
         var stack = product.RewardAmount >= StackFrom;
         var coins = Ui.Rect("Coins", row, RectPlacement.At(new Vector2(0, 0.5f), new Vector2(76, 0), new Vector2(stack ? 100 : 76, stack ? 100 : 76)));
-        if (largest)
-        {
-            Ui.Sprite(Ui.Stretched("Glow", coins, -30), GameSprites.Glow, Palette.GoldLight);
-        }
-
         Ui.Icon(Ui.Stretched("Icon", coins), stack ? GameSprites.CoinStack : GameSprites.Coin, Color.White);
 
         Ui.Label(
