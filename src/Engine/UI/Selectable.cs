@@ -208,6 +208,12 @@ public abstract class Selectable : UIBehaviour,
 
     private void RefreshState(bool instant)
     {
+        // Before the control is attached there is nothing to show yet; OnEnable shows the state.
+        if (!IsAttached)
+        {
+            return;
+        }
+
         var state = CurrentSelectionState;
         if (state == shownState)
         {

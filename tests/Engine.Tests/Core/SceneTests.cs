@@ -18,7 +18,7 @@ public sealed class SceneTests
             new("Start", "Scenes/Start", () => new SceneObject("FromStart").AddComponent(new Recorder { Journal = journal, Label = "S" })),
             new("Game", "Scenes/Game", () => new SceneObject("FromGame")),
         ];
-        using var host = new TestHost(scenes);
+        using var host = new TestHost(scenes: scenes);
         var loads = new List<string>();
         SceneManager.SceneLoaded += (scene, mode) => loads.Add($"{scene.Name}:{scene.Path}:{scene.BuildIndex}:{mode}");
         var survivor = new SceneObject("Survivor");
@@ -44,7 +44,7 @@ public sealed class SceneTests
         StartupJournal.Clear();
         SceneDefinition[] scenes = [new("Start", "Scenes/Start", () => StartupJournal.Add("scene built"))];
 
-        using var host = new TestHost(scenes, startupAssemblies: [typeof(SceneTests).Assembly]);
+        using var host = new TestHost(scenes: scenes, startupAssemblies: [typeof(SceneTests).Assembly]);
 
         Assert.Equal(["before first scene", "scene built"], StartupJournal);
         Assert.False(default(Scene).IsValid);
@@ -53,7 +53,7 @@ public sealed class SceneTests
     [Fact]
     public void An_unknown_scene_is_logged_and_nothing_loads()
     {
-        using var host = new TestHost([new("Start", "Scenes/Start", () => { })]);
+        using var host = new TestHost(scenes: [new("Start", "Scenes/Start", () => { })]);
 
         SceneManager.LoadScene("Nowhere");
         host.Frames(1);

@@ -39,6 +39,7 @@ public sealed class UIBehaviourTests
         var red = Color.FromRgb(0xE03030);
 
         rect.SceneObject.AddComponent(new Image { Color = red, RaycastTarget = false });
+        rect.SceneObject.AddComponent(new Button { Interactable = false, Transition = SelectionTransition.None });
         host.Frames(1);
 
         var drawn = Assert.Single(host.Drawn(DrawCommandKind.FillRect));

@@ -8,7 +8,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Starts_with_the_given_number_of_inactive_objects_under_its_container()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var container = new SceneObject("cell_pool_container").Transform;
 
         var pool = new ObjectPool(CreateCell, 3, container);
@@ -21,7 +21,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Hands_out_active_objects_under_the_parent_and_grows_on_demand()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pool = new ObjectPool(CreateCell, 1, new SceneObject("pool").Transform);
         var board = new SceneObject("board").Transform;
 
@@ -37,7 +37,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void A_returned_object_is_reset_and_reused()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var container = new SceneObject("pool").Transform;
         var pool = new ObjectPool(CreateCell, 1, container);
         var cell = pool.GetObject<Cell>(new SceneObject("board").Transform);
@@ -55,7 +55,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Returning_an_object_twice_never_hands_it_out_twice()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pool = new ObjectPool(CreateCell, 0, new SceneObject("pool").Transform);
         var cell = pool.GetObject();
 
@@ -68,7 +68,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Return_all_takes_back_everything_in_use_and_destroyed_objects_are_skipped()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pool = new ObjectPool(CreateCell, 0, new SceneObject("pool").Transform);
         var board = new SceneObject("board").Transform;
         var kept = pool.GetObject(board);
@@ -87,7 +87,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Refuses_objects_it_did_not_make()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pool = new ObjectPool(CreateCell, 1, new SceneObject("pool").Transform);
 
         Assert.Throws<ArgumentException>(() => pool.ReturnObjectToPool(new SceneObject("stranger")));
@@ -96,7 +96,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void A_pool_of_a_missing_view_template_fails_at_creation()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         Assert.Throws<InvalidOperationException>(() => new ObjectPool("Game/NoSuchCell", 1, new SceneObject("pool").Transform));
     }

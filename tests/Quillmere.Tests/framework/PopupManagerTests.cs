@@ -9,7 +9,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void Popups_start_hidden_and_an_unknown_id_is_logged_and_shows_nothing()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
 
@@ -23,7 +23,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void Showing_activates_the_popup_hands_it_the_data_and_fades_it_in()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         object[] data = ["Pack", 3, true];
@@ -43,7 +43,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void Closing_with_an_action_tells_the_callback_once_and_deactivates_after_the_animation()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         var results = new List<(bool Cancelled, object[] Data)>();
@@ -67,7 +67,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void A_zoom_popup_scales_its_content_up_and_down()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
 
@@ -88,7 +88,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void Closing_the_active_popup_takes_the_newest_first()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.Popups.Show("level_complete");
@@ -104,7 +104,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void A_popup_that_is_showing_is_not_shown_again_and_keeps_its_first_callback()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         var told = new List<string>();
@@ -120,7 +120,7 @@ public sealed class PopupManagerTests
     [Fact]
     public void Showing_again_while_it_closes_keeps_the_popup_up()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.Popups.Show("level_complete");

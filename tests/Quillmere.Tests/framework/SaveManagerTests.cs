@@ -10,7 +10,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void Logs_the_file_path_and_writes_every_saveable_in_registration_order()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var manager = CreateSaveManager();
         manager.Register(new Saveable("zeta", new() { ["coins"] = 5 }));
         manager.Register(new Saveable("alpha", new() { ["on"] = true, ["name"] = "a\"b" }));
@@ -26,7 +26,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void A_later_saveable_with_the_same_id_replaces_the_earlier_entry_in_place()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var manager = CreateSaveManager();
         var first = new Saveable("game", new() { ["coins"] = 1 });
         manager.Register(first);
@@ -43,12 +43,12 @@ public sealed class SaveManagerTests
     public void Saved_entries_come_back_in_the_next_run()
     {
         var folder = TemporaryFolder.Create();
-        using (new FrameworkTestHost(folder))
+        using (new TestHost(folder))
         {
             CreateSaveManager().Register(new Saveable("game", new() { ["coins"] = 120, ["levels"] = new List<object> { "L1" } }));
         }
 
-        using var second = new FrameworkTestHost(folder);
+        using var second = new TestHost(folder);
         var manager = CreateSaveManager();
 
         var entry = manager.LoadSave("game");
@@ -63,7 +63,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void The_file_is_read_once_and_saves_during_the_run_do_not_change_what_is_loaded()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         File.WriteAllText(SavePath(host), """{"game":{"coins":1}}""");
         var manager = CreateSaveManager();
         var game = new Saveable("game", new() { ["coins"] = 99 });
@@ -79,7 +79,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void Without_a_file_every_request_looks_at_the_file_again()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var manager = CreateSaveManager();
 
         Assert.Null(manager.LoadSave("game"));
@@ -96,7 +96,7 @@ public sealed class SaveManagerTests
     [InlineData("not json at all")]
     public void An_unreadable_file_is_kept_aside_and_the_next_save_writes_a_complete_file(string damaged)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         File.WriteAllText(SavePath(host), damaged);
         var manager = CreateSaveManager();
         manager.Register(new Saveable("game", new() { ["coins"] = 10 }));
@@ -117,7 +117,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_last_complete_save()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         File.WriteAllText(SavePath(host), """{"game":{"coins":7}}""");
         File.WriteAllText(SavePath(host) + AtomicFile.TemporarySuffix, """{"game":{"coi""");
         var manager = CreateSaveManager();
@@ -133,7 +133,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void A_failing_saveable_leaves_the_file_as_it_was()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         File.WriteAllText(SavePath(host), """{"game":{"coins":7}}""");
         var manager = CreateSaveManager();
         manager.Register(new Saveable("game", new() { ["coins"] = 8 }));
@@ -148,7 +148,7 @@ public sealed class SaveManagerTests
     [Fact]
     public void Saves_by_itself_on_pause_and_on_destruction()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var manager = CreateSaveManager();
         var game = new Saveable("game", new() { ["coins"] = 1 });
         manager.Register(game);
@@ -166,9 +166,9 @@ public sealed class SaveManagerTests
 
     private static SaveManager CreateSaveManager() => new SceneObject("SaveManager").AddComponent<SaveManager>();
 
-    private static string SavePath(FrameworkTestHost host) => Path.Combine(host.DataDirectory, "save.json");
+    private static string SavePath(TestHost host) => Path.Combine(host.DataDirectory, "save.json");
 
-    private static string ReadSave(FrameworkTestHost host) => File.ReadAllText(SavePath(host));
+    private static string ReadSave(TestHost host) => File.ReadAllText(SavePath(host));
 
     private sealed class Saveable(string saveId, Dictionary<string, object> data) : ISaveable
     {

@@ -11,7 +11,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void The_home_screen_is_shown_at_start_without_animation()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         var shown = new List<string>();
         scene.Manager.OnShowingScreen += shown.Add;
@@ -30,7 +30,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void Showing_a_screen_raises_both_events_pushes_the_old_one_and_fades_across()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         var events = new List<string>();
@@ -58,7 +58,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void Showing_the_current_screen_changes_nothing_and_raises_nothing()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.Manager.Show("pack");
@@ -77,7 +77,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void An_unknown_screen_is_logged_and_nothing_changes()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
 
@@ -98,7 +98,7 @@ public sealed class ScreenManagerTests
     [InlineData(new[] { "pack", "main" }, "home", "main", new[] { "main", "pack" })]
     public void Back_navigation_follows_the_back_stack(string[] forward, string navigation, string expectedScreen, string[] expectedStack)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         foreach (var id in forward)
@@ -122,7 +122,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void Back_with_an_empty_stack_only_warns()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
 
@@ -137,7 +137,7 @@ public sealed class ScreenManagerTests
     [InlineData(true, -540f, 540f)]
     public void A_swipe_slides_by_the_screen_width_and_mirrors_when_going_back(bool back, float enteringFrom, float leavingTo)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene(ScreenTransitionType.Swipe);
         host.Frames();
         scene.Manager.Show("pack");
@@ -165,7 +165,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void Navigating_again_before_a_transition_ends_leaves_only_the_last_screen()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
 
@@ -182,7 +182,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void The_back_key_goes_back_off_the_home_screen_and_quits_on_it()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.Manager.Show("pack");
@@ -200,7 +200,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void The_back_key_closes_the_newest_popup_as_cancelled_before_anything_else()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.Manager.Show("game");
@@ -218,7 +218,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void A_popup_that_refuses_the_back_key_keeps_it_without_closing()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var scene = new NavigationScene();
         host.Frames();
         scene.LevelComplete.canAndroidBackClosePopup = false;

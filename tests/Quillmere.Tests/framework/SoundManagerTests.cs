@@ -11,7 +11,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void Plays_an_entry_once_at_its_volume()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
 
         sounds.Play("word-correct");
@@ -25,7 +25,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void An_unknown_id_is_logged_and_plays_nothing()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
 
         sounds.Play("no-such-sound");
@@ -37,7 +37,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void Loop_on_start_entries_start_looping_when_the_manager_starts()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         CreateSoundManager();
 
         host.Frames();
@@ -50,7 +50,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void Switching_a_type_off_stops_its_sounds_and_on_starts_its_loops_again_once()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
         host.Frames();
         sounds.Play("word-correct");
@@ -74,7 +74,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void With_sound_effects_off_no_effect_plays_but_music_does()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
         sounds.SetSoundTypeOnOff(SoundType.SoundEffect, false);
 
@@ -89,7 +89,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void Stops_by_id_and_by_type()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
         sounds.Play("word-correct");
         sounds.Play("letter-selected");
@@ -106,7 +106,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void A_delayed_sound_starts_after_its_delay_and_a_stop_in_between_cancels_it()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
         host.Frames();
         host.Platform.Audio.Played.ToList().ForEach(voice => voice.Stop());
@@ -125,7 +125,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void Finished_one_shot_sounds_are_dropped_while_loops_stay()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var sounds = CreateSoundManager();
         host.Frames();
         sounds.Play("word-correct");
@@ -141,7 +141,7 @@ public sealed class SoundManagerTests
     public void Sound_settings_are_saved_and_survive_a_restart()
     {
         var folder = TemporaryFolder.Create();
-        using (var first = new FrameworkTestHost(folder))
+        using (var first = new TestHost(folder))
         {
             var sounds = CreateSoundManager();
             first.Frames();
@@ -152,7 +152,7 @@ public sealed class SoundManagerTests
             """{"sound_manager":{"is_music_on":true,"is_sound_effects_on":false}}""",
             File.ReadAllText(Path.Combine(folder, "save.json")));
 
-        using var second = new FrameworkTestHost(folder);
+        using var second = new TestHost(folder);
         var restored = CreateSoundManager();
         second.Frames();
         restored.Play("word-correct");
@@ -167,7 +167,7 @@ public sealed class SoundManagerTests
     {
         var folder = TemporaryFolder.Create();
         File.WriteAllText(Path.Combine(folder, "save.json"), """{"sound_manager":{"is_music_on":false,"is_sound_effects_on":true}}""");
-        using var host = new FrameworkTestHost(folder);
+        using var host = new TestHost(folder);
         var sounds = new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = Table() });
         new SceneObject("SaveManager").AddComponent<SaveManager>();
 
@@ -180,7 +180,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void A_button_sound_plays_its_id_on_every_click()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         CreateSoundManager().soundInfos.RemoveAll(info => info.type == SoundType.Music);
         var canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
@@ -206,7 +206,7 @@ public sealed class SoundManagerTests
     [Fact]
     public void A_button_sound_without_a_button_is_reported()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         new SceneObject("Label").AddComponent(new ButtonSound { soundId = "letter-selected" });
 
         host.Frames();

@@ -17,7 +17,7 @@ public sealed class UIAnimationTests
     [InlineData(AnimationStyle.Custom, new[] { 15.625f, 50f, 84.375f, 100f })]
     public void Steps_along_its_easing_with_the_clock(AnimationStyle style, float[] expected)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var target = new SceneObject("cell").Transform;
         var animation = PositionAnimation.Move(target, AnimationAxis.X, 100, duration: 1);
@@ -38,7 +38,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Ends_exactly_on_its_target_reports_once_and_removes_itself()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.3;
         var target = new SceneObject("coin").Transform;
         target.LocalPosition = new Vector3(10, 20, 5);
@@ -60,7 +60,7 @@ public sealed class UIAnimationTests
     [InlineData(true, 0f)]
     public void During_the_delay_the_start_value_shows_only_when_asked(bool startOnFirstFrame, float scaleDuringDelay)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.1;
         var target = new SceneObject("letter").Transform;
         var animation = ScaleAnimation.Scale(target, Vector2.One, duration: 0.5f);
@@ -81,7 +81,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Game_time_animations_wait_while_time_is_paused_and_real_time_ones_go_on()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var onGameTime = new SceneObject("game").Transform;
         var onRealTime = new SceneObject("real").Transform;
@@ -100,7 +100,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void A_single_axis_animation_leaves_the_other_axis_to_others()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var target = new SceneObject("cell").Transform;
         PositionAnimation.Move(target, AnimationAxis.Y, 10, 0.5f).Play();
@@ -115,7 +115,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void A_ping_pong_loop_goes_back_and_forth_until_stopped()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var item = new SceneObject("level_item");
         var pulse = item.AddComponent(new ScaleAnimation { from = Vector2.One, to = new Vector2(2, 2), duration = 0.5f, loop = AnimationLoop.PingPong });
@@ -138,7 +138,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Animations_with_an_id_play_and_stop_as_a_group_on_an_object_and_below_it()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var item = new SceneObject("level_item");
         var preview = new SceneObject("preview", item.Transform);
@@ -161,7 +161,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Reusing_a_pooled_object_removes_its_run_time_animations_and_stops_its_own()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pool = new ObjectPool(
             parent =>
             {
@@ -191,7 +191,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Destroy_all_removes_every_animation_below_an_object()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var cell = new SceneObject("cell");
         var tile = new SceneObject("tile", cell.Transform);
         cell.AddComponent(new ScaleAnimation { id = "highlight" }).Play();
@@ -206,7 +206,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void A_fade_keeps_a_graphics_colour_and_prefers_a_canvas_group()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var tile = RectTransform.Create("tile").SceneObject.AddComponent<Image>();
         tile.Color = new Color(1, 0.5f, 0.25f);
@@ -228,7 +228,7 @@ public sealed class UIAnimationTests
     [Fact]
     public void Colours_blend_and_sizes_change_whatever_the_anchors()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         host.Platform.FrameSeconds = 0.25;
         var letter = RectTransform.Create("letter").SceneObject.AddComponent<Image>();
         letter.Color = Color.Black;

@@ -12,8 +12,6 @@ namespace Lexiframe;
 /// </summary>
 public sealed class WheelKeyboard : Component
 {
-    public const string GameScreenId = "game";
-
     public LetterWheel? letterWheel;
 
     /// <summary>Faded out when Backspace takes back the last letter, as after a word.</summary>
@@ -54,7 +52,7 @@ public sealed class WheelKeyboard : Component
     }
 
     private static bool IsPlaying() =>
-        ScreenManager.Instance?.CurrentScreenId == GameScreenId
+        ScreenManager.Instance?.CurrentScreenId == UIController.GameScreenId
         && PopupManager.Instance is not { OpenPopups.Count: > 0 }
         && GameController.Instance?.CurrentActiveLevel is not null;
 

@@ -25,7 +25,7 @@ internal sealed class GameScene : IDisposable
 
     public GameScene(string? dataDirectory = null, Action<GameController>? configure = null)
     {
-        Host = new FrameworkTestHost(dataDirectory);
+        Host = new TestHost(dataDirectory);
         GameViewTemplates.Register();
         Canvas = RectTransform.Create("Canvas");
         Canvas.SceneObject.AddComponent<Canvas>();
@@ -112,7 +112,7 @@ internal sealed class GameScene : IDisposable
         Controller = new SceneObject("GameController").AddComponent(controller);
     }
 
-    public FrameworkTestHost Host { get; }
+    public TestHost Host { get; }
 
     public RectTransform Canvas { get; }
 

@@ -14,7 +14,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void The_root_is_an_overlay_above_everything_that_survives_scene_loads()
     {
-        using var host = new FrameworkTestHost(scenes: [new SceneDefinition("A", "Scenes/A", static () => { }), new SceneDefinition("B", "Scenes/B", static () => { })]);
+        using var host = new TestHost(scenes: [new SceneDefinition("A", "Scenes/A", static () => { }), new SceneDefinition("B", "Scenes/B", static () => { })]);
 
         var content = QuillmereOnlineUi.ContentRoot;
         SceneManager.LoadScene("B");
@@ -42,7 +42,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Stray_objects_without_a_rectangle_are_replaced_and_a_usable_root_is_completed()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var stray = new SceneObject(QuillmereOnlineUi.RootName);
 
         var content = QuillmereOnlineUi.ContentRoot;
@@ -75,7 +75,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Views_open_on_their_own_canvas_and_close_singly_or_together()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         ViewTemplates.Register("Online/TestView", parent => RectTransform.Create("built", parent).SceneObject);
 
         var loaded = QuillmereOnlineUi.LoadViewTemplate("Online/TestView", 4900);
@@ -107,7 +107,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_missing_view_template_is_an_invalid_operation_naming_the_path()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         var error = Assert.Throws<InvalidOperationException>(() => QuillmereOnlineUi.LoadViewTemplate("Online/NoSuchView", 5000));
 
@@ -118,7 +118,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Text_is_white_in_the_default_face_and_lets_the_pointer_through()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var parent = RectTransform.Create("Parent");
 
         var text = QuillmereOnlineUi.CreateText(parent, "Label", null, 28, TextAnchor.UpperLeft);
@@ -136,7 +136,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void Three_toasts_stack_104_units_apart_and_close_ranks_when_the_first_goes()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         QuillmereOnlineUi.ShowToast("first", 1.0f);
         QuillmereOnlineUi.ShowToast("second", 3.0f);
@@ -160,7 +160,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_toast_is_a_band_across_84_percent_of_the_safe_area_12_percent_up()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         QuillmereOnlineUi.ShowToast("hello", 2);
         host.Frames();
@@ -186,7 +186,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_short_toast_shows_its_trimmed_text_for_one_second_between_fades_on_real_time()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         Time.TimeScale = 0;
 
         QuillmereOnlineUi.ShowToast("   Saved  ", 0.2f);
@@ -212,7 +212,7 @@ public sealed class QuillmereOnlineUiTests
     [InlineData("   ")]
     public void Blank_toasts_show_nothing(string? message)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         QuillmereOnlineUi.ShowToast(message, 2);
         host.Frames();
@@ -225,7 +225,7 @@ public sealed class QuillmereOnlineUiTests
     [InlineData(-3)]
     public void No_coin_award_for_nothing(int amount)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         QuillmereOnlineUi.ShowCoinAward(amount);
         host.Frames();
@@ -236,7 +236,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void A_coin_award_shows_for_2_4_seconds()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         QuillmereOnlineUi.ShowCoinAward(25);
         host.Frames();
@@ -251,7 +251,7 @@ public sealed class QuillmereOnlineUiTests
     [Fact]
     public void The_safe_area_rectangle_refits_on_the_next_frame_after_a_change()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var content = QuillmereOnlineUi.ContentRoot;
         host.Frames();
         Assert.Equal(Vector2.Zero, content.AnchorMin);

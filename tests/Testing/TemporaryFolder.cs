@@ -1,6 +1,6 @@
-namespace Quillmere.Tests;
+namespace Quillmere.Testing;
 
-internal static class TemporaryFolder
+public static class TemporaryFolder
 {
     public static string Create()
     {

@@ -1,20 +1,29 @@
+using System.Reflection;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 
-namespace Quillmere.Tests.Framework;
+namespace Quillmere.Testing;
 
-/// <summary>A started headless host with the given scenes (none by default), in its own (or a given) data folder, with the log captured.</summary>
-internal sealed class FrameworkTestHost : IDisposable
+/// <summary>A started headless host (540 × 960) in its own or a given data folder, with the log captured.</summary>
+public sealed class TestHost : IDisposable
 {
     private bool disposed;
 
-    public FrameworkTestHost(string? dataDirectory = null, IReadOnlyList<SceneDefinition>? scenes = null)
+    public TestHost(
+        string? dataDirectory = null,
+        IReadOnlyList<SceneDefinition>? scenes = null,
+        IReadOnlyList<Assembly>? startupAssemblies = null)
     {
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, new HostOptions { DataDirectory = DataDirectory, Scenes = scenes ?? [] });
+        Host = new GameHost(Platform, new HostOptions
+        {
+            DataDirectory = DataDirectory,
+            Scenes = scenes ?? [],
+            StartupAssemblies = startupAssemblies ?? [],
+        });
         Host.Start();
     }
 
