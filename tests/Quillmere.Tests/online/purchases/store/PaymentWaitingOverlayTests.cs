@@ -3,7 +3,6 @@ using Lexiframe.Online;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
-using Quillmere.Tests.Framework;
 
 namespace Quillmere.Tests.Online.Purchases.Store;
 
@@ -12,7 +11,7 @@ public sealed class PaymentWaitingOverlayTests
     [Fact]
     public void The_overlay_is_a_view_over_the_safe_area_with_a_blocker_a_card_and_the_waiting_text()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
 
         PaymentWaitingOverlay.Show(null);
 
@@ -46,7 +45,7 @@ public sealed class PaymentWaitingOverlayTests
     [InlineData("Processing payment. Please wait.....")]
     public void The_dots_cycle_from_one_to_four_every_four_tenths_of_real_time_also_while_the_game_is_paused(string? message)
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         Time.TimeScale = 0;
 
         PaymentWaitingOverlay.Show(message);
@@ -65,7 +64,7 @@ public sealed class PaymentWaitingOverlayTests
     [Fact]
     public void Showing_again_keeps_the_overlay_changes_the_message_restarts_the_dots_and_brings_it_to_the_top()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         PaymentWaitingOverlay.Show(null);
         var overlay = PaymentWaitingOverlay.Instance;
         host.Seconds(1.0);
@@ -83,7 +82,7 @@ public sealed class PaymentWaitingOverlayTests
     [Fact]
     public void Hiding_closes_the_view_and_an_overlay_destroyed_otherwise_is_forgotten()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         PaymentWaitingOverlay.Hide();
 
         PaymentWaitingOverlay.Show(null);
@@ -106,7 +105,7 @@ public sealed class PaymentWaitingOverlayTests
     [Fact]
     public void Nothing_below_the_overlay_can_be_touched_until_it_is_hidden()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<GraphicRaycaster>();
@@ -128,7 +127,7 @@ public sealed class PaymentWaitingOverlayTests
         Assert.Equal(1, clicks);
     }
 
-    private static void Tap(FrameworkTestHost host, Vector2 point)
+    private static void Tap(TestHost host, Vector2 point)
     {
         host.Platform.PointerDown(point.X, point.Y);
         host.Frames();

@@ -3,7 +3,6 @@ using Lexiframe.Online;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.UI;
-using Quillmere.Tests.Framework;
 
 namespace Quillmere.Tests.Online.Purchases.Store;
 
@@ -12,7 +11,7 @@ public sealed class TextImageCompletedTests
     [Fact]
     public void Each_enabling_shows_one_of_the_first_four_pictures_at_its_native_size_and_all_four_come_up()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pictures = Pictures(5);
         var (decoration, image) = Decoration(pictures);
 
@@ -33,7 +32,7 @@ public sealed class TextImageCompletedTests
     [Fact]
     public void Too_few_pictures_leave_the_image_as_it_is_with_an_error()
     {
-        using var host = new FrameworkTestHost();
+        using var host = new TestHost();
         var pictures = Pictures(2);
         var (decoration, image) = Decoration(pictures);
 
