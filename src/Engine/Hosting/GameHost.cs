@@ -47,6 +47,7 @@ public sealed class GameHost : IDisposable
             Log.AddSink(fileLog);
         }
 
+        Generation++;
         World.Begin(world);
         Time.Reset(platform.Clock);
         Application.Reset(options.DevelopmentMode, options.PackageIdentifier, options.DataDirectory, platform.Name);
@@ -63,6 +64,9 @@ public sealed class GameHost : IDisposable
         systems.Add(UISystem.Start());
         Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
     }
+
+    /// <summary>Counts the hosts created in this process; values cached per host compare against it.</summary>
+    public static int Generation { get; private set; }
 
     /// <summary>False once the application has quit.</summary>
     public bool IsRunning { get; private set; } = true;

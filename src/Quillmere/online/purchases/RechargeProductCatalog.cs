@@ -2,19 +2,20 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillmere.Engine.Assets;
+using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 
 namespace Lexiframe.Online;
 
 /// <summary>
-/// The coin products that can be bought, read once from the shipped resource. A resource with one
+/// The coin products that can be bought, read once per run from the shipped resource. A resource with one
 /// invalid entry gives an empty catalog: a half-loaded price list is worse than none.
 /// </summary>
 internal sealed class RechargeProductCatalog
 {
     public const string ResourcePath = "Config/RechargeProductCatalog";
 
-    private static readonly Lazy<RechargeProductCatalog> Shared = new(() => new RechargeProductCatalog(LoadDefinitions()));
+    private static readonly PerHost<RechargeProductCatalog> Shared = new(() => new RechargeProductCatalog(LoadDefinitions()));
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
