@@ -12,19 +12,16 @@ namespace Quillmere.Tests;
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stopping = new();
+    private readonly LoopbackListener listener;
     private readonly ConcurrentQueue<ReceivedRequest> requests = new();
     private int abandonedConnections;
 
     public LoopbackServer()
     {
-        listener.Start();
-        BaseUrl = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture);
-        _ = Task.Run(AcceptAsync);
+        listener = new LoopbackListener(ServeAsync);
     }
 
-    public string BaseUrl { get; }
+    public string BaseUrl => listener.BaseUrl;
 
     /// <summary>The answer to each request; by default an empty successful envelope.</summary>
     public Func<ReceivedRequest, ScriptedAnswer> Answer { get; set; } = _ => ScriptedAnswer.Json(200, """{"code":0,"message":"","data":null}""");
@@ -36,39 +33,16 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Connections the client closed while the server held back its answer.</summary>
     public int AbandonedConnections => Volatile.Read(ref abandonedConnections);
 
-    public void Dispose()
-    {
-        stopping.Cancel();
-        listener.Stop();
-        stopping.Dispose();
-    }
+    public void Dispose() => listener.Dispose();
 
-    private async Task AcceptAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stopping.Token);
-            }
-            catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
+    private async Task ServeAsync(TcpClient client, CancellationToken stopping)
     {
         using (client)
         {
             try
             {
                 var stream = client.GetStream();
-                var request = await ReceivedRequest.ReadAsync(stream, stopping.Token);
+                var request = await ReceivedRequest.ReadAsync(stream, stopping);
                 if (request is null)
                 {
                     return;
@@ -78,11 +52,11 @@ internal sealed class LoopbackServer : IDisposable
                 var answer = Answer(request);
                 if (answer.NeverAnswers)
                 {
-                    await WaitForClientToCloseAsync(stream);
+                    await WaitForClientToCloseAsync(stream, stopping);
                     return;
                 }
 
-                await stream.WriteAsync(Encode(answer), stopping.Token);
+                await stream.WriteAsync(Encode(answer), stopping);
             }
             catch (Exception exception) when (exception is IOException or OperationCanceledException or ObjectDisposedException)
             {
@@ -90,10 +64,10 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private async Task WaitForClientToCloseAsync(NetworkStream stream)
+    private async Task WaitForClientToCloseAsync(NetworkStream stream, CancellationToken stopping)
     {
         var buffer = new byte[256];
-        while (await stream.ReadAsync(buffer, stopping.Token) > 0)
+        while (await stream.ReadAsync(buffer, stopping) > 0)
         {
         }
 

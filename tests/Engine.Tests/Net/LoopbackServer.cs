@@ -11,16 +11,14 @@ namespace Quillmere.Engine.Tests.Net;
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stopping = new();
+    private readonly LoopbackListener listener;
 
     public LoopbackServer()
     {
-        listener.Start();
-        _ = Task.Run(AcceptLoopAsync);
+        listener = new LoopbackListener(ServeAsync);
     }
 
-    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+    public string BaseUrl => listener.BaseUrl;
 
     /// <summary>Set each time a response has been written in full.</summary>
     public SemaphoreSlim Responded { get; } = new(0);
@@ -41,32 +39,9 @@ internal sealed class LoopbackServer : IDisposable
         return port;
     }
 
-    public void Dispose()
-    {
-        stopping.Cancel();
-        listener.Stop();
-        stopping.Dispose();
-    }
+    public void Dispose() => listener.Dispose();
 
-    private async Task AcceptLoopAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stopping.Token);
-            }
-            catch (Exception exception) when (exception is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
+    private async Task ServeAsync(TcpClient client, CancellationToken stopping)
     {
         using var connection = client;
         var stream = client.GetStream();
@@ -78,7 +53,7 @@ internal sealed class LoopbackServer : IDisposable
             {
                 HangReceived.Release();
                 var buffer = new byte[1];
-                var read = await stream.ReadAsync(buffer, stopping.Token);
+                var read = await stream.ReadAsync(buffer, stopping);
                 if (read == 0)
                 {
                     AbandonedByClient.Release();
@@ -97,9 +72,9 @@ internal sealed class LoopbackServer : IDisposable
             };
             var payload = Encoding.UTF8.GetBytes(text);
             var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {payload.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n");
-            await stream.WriteAsync(head);
-            await stream.WriteAsync(payload);
-            await stream.FlushAsync();
+            await stream.WriteAsync(head, stopping);
+            await stream.WriteAsync(payload, stopping);
+            await stream.FlushAsync(stopping);
             Responded.Release();
         }
         catch (Exception exception) when (exception is IOException or OperationCanceledException or ObjectDisposedException)
