@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
     {
         this.platform = platform;
         this.options = options;
-        Directory.CreateDirectory(options.DataDirectory);
+        DataDirectory.Create(options.DataDirectory);
         if (options.LogToFile)
         {
             fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"));

@@ -12,9 +12,15 @@ public static class AtomicFile
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Read and write for the owner alone (0600 on POSIX): for files that hold credentials or purchases.</summary>
+    public const UnixFileMode OwnerOnlyMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     public static void WriteAllText(string path, string contents) => WriteAllBytes(path, Utf8NoBom.GetBytes(contents));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents)
+    /// <param name="path">The file to replace.</param>
+    /// <param name="contents">Its new content.</param>
+    /// <param name="ownerOnly">Only the owner may read the new file (ignored where the platform has no POSIX modes).</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> contents, bool ownerOnly = false)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -27,6 +33,12 @@ public static class AtomicFile
         {
             stream.Write(contents);
             stream.Flush(flushToDisk: true);
+        }
+
+        // Set on the file itself, not at creation, so a temporary file left by a crash gets it too.
+        if (ownerOnly && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(temporary, OwnerOnlyMode);
         }
 
         File.Move(temporary, path, overwrite: true);

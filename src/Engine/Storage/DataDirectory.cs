@@ -6,6 +6,9 @@ public static class DataDirectory
     public const string EnvironmentVariable = "QUILLMERE_DATA_DIR";
     public const string FolderName = "Quillmere";
 
+    /// <summary>Only the owner may list or enter a data folder this application creates (0700 on POSIX).</summary>
+    public const UnixFileMode OwnerOnlyMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
     /// <summary>
     /// The folder given on the command line, else the one in QUILLMERE_DATA_DIR, else the platform's usual
     /// place for application data (XDG data home on Linux), under "Quillmere". The folder is created.
@@ -21,8 +24,24 @@ public static class DataDirectory
         }
 
         var full = Path.GetFullPath(chosen);
-        Directory.CreateDirectory(full);
+        Create(full);
         return full;
+    }
+
+    /// <summary>
+    /// Creates the folder (and missing parents) for the owner alone. A folder that exists keeps its mode:
+    /// it may be one the player chose and shares on purpose.
+    /// </summary>
+    public static void Create(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path, OwnerOnlyMode);
+        }
     }
 
     private static string PlatformDefaultRoot()

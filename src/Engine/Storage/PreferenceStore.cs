@@ -73,7 +73,8 @@ public sealed class PreferenceStore
 
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, PreferenceJsonContext.Default.DictionaryStringString));
+            // The store holds the session token and the purchase records.
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(values, PreferenceJsonContext.Default.DictionaryStringString), ownerOnly: true);
             IsDirty = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
