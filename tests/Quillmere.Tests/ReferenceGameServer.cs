@@ -49,13 +49,8 @@ internal sealed class ReferenceGameServer : IDisposable
         // The server checks request timestamps against its own, real clock.
         host.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         host.WallTimeFollowsRealTime = true;
-        var config = new GoogleSdkLocalConfig
-        {
-            gameServerBaseUrl = Host.BaseUrl.ToString(),
-            appId = GameServerOptions.DefaultAppId,
-            appSecret = secret,
-            timeoutSeconds = 10,
-        };
+        var config = new GoogleSdkLocalConfig();
+        ConfigureClient(config);
         var transport = new RecordingNetworkClient(new WebNetworkClient());
         var client = new ServerClient(host, config, JwtSession.Load(), transport);
         if (signIn && !client.Session.HasValidToken)
@@ -64,6 +59,15 @@ internal sealed class ReferenceGameServer : IDisposable
         }
 
         return client;
+    }
+
+    /// <summary>Points a client configuration at this server: address, application id and secret.</summary>
+    public void ConfigureClient(GoogleSdkLocalConfig config)
+    {
+        config.gameServerBaseUrl = Host.BaseUrl.ToString();
+        config.appId = GameServerOptions.DefaultAppId;
+        config.appSecret = secret;
+        config.timeoutSeconds = 10;
     }
 
     public void Dispose() => Host.StopAsync().GetAwaiter().GetResult();

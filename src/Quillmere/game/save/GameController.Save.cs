@@ -14,7 +14,10 @@ public sealed partial class GameController
     /// <summary>The legacy save file: the save file name with ".json" in the data directory.</summary>
     public string SaveFilePath => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}.json", Application.DataDirectory, saveFileName);
 
-    /// <summary>The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number".</summary>
+    /// <summary>
+    /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown",
+    /// "last_completed_level_number", "granted_rewards" (the names of the grants the coins include).
+    /// </summary>
     public Dictionary<string, object> Save() => new()
     {
         ["version"] = SaveVersion,
@@ -25,6 +28,7 @@ public sealed partial class GameController
         ["game_points"] = GamePoints,
         ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
         ["last_completed_level_number"] = LastCompletedLevelNumber,
+        ["granted_rewards"] = grantedRewardKeys.ToList(),
     };
 
     /// <summary>
@@ -57,6 +61,14 @@ public sealed partial class GameController
         Coins = json["coins"].AsInt;
         LastCompletedLevelNumber = json["last_completed_level_number"].AsInt;
         var version = json["version"].AsInt;
+        grantedRewardKeys.Clear();
+        foreach (var grant in json["granted_rewards"].AsArray)
+        {
+            if (grant.Value.Length > 0 && !HasGrantedReward(grant.Value))
+            {
+                grantedRewardKeys.Add(grant.Value);
+            }
+        }
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in json["levels"].AsArray)
