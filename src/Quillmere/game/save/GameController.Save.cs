@@ -16,9 +16,20 @@ public sealed partial class GameController
 
     /// <summary>
     /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown",
-    /// "last_completed_level_number", "granted_rewards" (the names of the grants the coins include).
+    /// "last_completed_level_number", and once there are any, "granted_rewards" (the names of the grants the coins include).
     /// </summary>
-    public Dictionary<string, object> Save() => new()
+    public Dictionary<string, object> Save()
+    {
+        var record = SaveTotals();
+        if (grantedRewardKeys.Count > 0)
+        {
+            record["granted_rewards"] = grantedRewardKeys.ToList();
+        }
+
+        return record;
+    }
+
+    private Dictionary<string, object> SaveTotals() => new()
     {
         ["version"] = SaveVersion,
         ["levels"] = levelSaveDatas
@@ -28,7 +39,6 @@ public sealed partial class GameController
         ["game_points"] = GamePoints,
         ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
         ["last_completed_level_number"] = LastCompletedLevelNumber,
-        ["granted_rewards"] = grantedRewardKeys.ToList(),
     };
 
     /// <summary>
