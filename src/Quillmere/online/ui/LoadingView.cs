@@ -36,7 +36,7 @@ internal sealed class LoadingView : Component
     /// <summary>The tip changes this often (real seconds).</summary>
     public const float TipSeconds = 2.2f;
 
-    /// <summary>The bar closes this fraction of its remaining distance per second...</summary>
+    /// <summary>The bar moves at this many times its remaining distance per second...</summary>
     public const float GlideRate = 1.8f;
 
     /// <summary>...but never moves slower than this, so it always arrives.</summary>
