@@ -212,6 +212,8 @@ internal sealed class ScriptRunner
                 $"Script line {step.Line}: the click at ({point.X:0}, {point.Y:0}) lands on '{hit?.Name ?? "nothing"}', which covers '{target.SceneObject.Name}'."));
         }
 
+        // The mouse comes over the element first, so hover reacts as it would for a player.
+        Input.Inject(InputEvent.PointerMove(point));
         Input.Inject(InputEvent.PointerDown(point));
         yield return null;
         Input.Inject(InputEvent.PointerUp(point));
