@@ -85,7 +85,9 @@ internal sealed partial class GameServerApi
         };
     }
 
-    public ServiceResult<T> ParseResponse<T>(NetworkResponse? response)
+    /// <param name="response">The transport's answer.</param>
+    /// <param name="sentSession">The request carried the session token, so a 401 answer is about that session.</param>
+    public ServiceResult<T> ParseResponse<T>(NetworkResponse? response, bool sentSession = false)
     {
         if (response is null)
         {
@@ -94,7 +96,7 @@ internal sealed partial class GameServerApi
 
         if (!response.Success)
         {
-            ClearSessionOnUnauthorized(response.StatusCode);
+            ClearSessionOnUnauthorized(response.StatusCode, sentSession);
             return ServiceResult<T>.Fail(OrDefault(response.ErrorMessage, "Network request failed."), response.StatusCode, response.Body);
         }
 
@@ -118,7 +120,7 @@ internal sealed partial class GameServerApi
             return ServiceResult<T>.Ok(envelope.data, response.StatusCode, response.Body);
         }
 
-        ClearSessionOnUnauthorized(response.StatusCode);
+        ClearSessionOnUnauthorized(response.StatusCode, sentSession);
         return ServiceResult<T>.Fail(OrDefault(envelope.message, "Server returned a business error."), response.StatusCode, response.Body);
     }
 
@@ -137,16 +139,19 @@ internal sealed partial class GameServerApi
         yield return networkClient.Send(networkRequest, response =>
         {
             networkResponse = response;
-            result = ParseResponse<T>(response);
+            result = ParseResponse<T>(response, networkRequest.Headers?.ContainsKey("Authorization") == true);
         });
         LogResponse(requestId, networkRequest, networkResponse, result);
         callback?.Invoke(result);
     }
 
-    /// <summary>An expired or revoked session is forgotten, so later calls go out without it until sign-in.</summary>
-    private void ClearSessionOnUnauthorized(long statusCode)
+    /// <summary>
+    /// An expired or revoked session is forgotten, so later calls go out without it until sign-in. A 401
+    /// to a request that carried no session (a sign-in refused) says nothing of the stored one, which stays.
+    /// </summary>
+    private void ClearSessionOnUnauthorized(long statusCode, bool sentSession)
     {
-        if (statusCode == 401)
+        if (statusCode == 401 && sentSession)
         {
             jwtSession.Clear();
             jwtSession.Save();

@@ -104,6 +104,18 @@ public sealed class GameServerApiResponseTests
         Assert.False(api.Server.LastRequest.HasHeader("Authorization"));
     }
 
+    [Fact]
+    public void A_refused_sign_in_leaves_the_stored_session_alone()
+    {
+        using var api = new ApiHarness();
+        api.Server.Answer = _ => ScriptedAnswer.Json(401, """{"code":2002,"message":"invalid_identity_token"}""");
+
+        var result = api.Call<AuthResponseData>(callback => api.Api.AuthenticateWithGoogle(api.Host.Runner, new GoogleAuthRequest { id_token = "id", nonce = "n" }, callback));
+
+        Assert.Equal(401, result!.StatusCode);
+        Assert.Equal(TestSecrets.SessionToken, Preferences.GetString(JwtSession.TokenKey));
+    }
+
     [Theory]
     [InlineData(403)]
     [InlineData(500)]
@@ -162,18 +174,20 @@ public sealed class GameServerApiResponseTests
     }
 
     [Theory]
-    [InlineData(false, false, 0, "", "", false, "Network layer returned no response.")]
-    [InlineData(true, false, 0, "", "", false, "Network request failed.")]
-    [InlineData(true, false, 0, "", "Connection refused", false, "Connection refused")]
-    [InlineData(true, true, 401, """{"code":5,"message":"expired"}""", "", true, "expired")]
-    [InlineData(true, true, 200, """{"code":5,"message":"expired"}""", "", false, "expired")]
+    [InlineData(false, false, 0, "", "", true, false, "Network layer returned no response.")]
+    [InlineData(true, false, 0, "", "", true, false, "Network request failed.")]
+    [InlineData(true, false, 0, "", "Connection refused", true, false, "Connection refused")]
+    [InlineData(true, true, 401, """{"code":5,"message":"expired"}""", "", true, true, "expired")]
+    [InlineData(true, true, 401, """{"code":5,"message":"refused"}""", "", false, false, "refused")]
+    [InlineData(true, false, 401, "", "HTTP/1.1 401 Unauthorized", false, false, "HTTP/1.1 401 Unauthorized")]
+    [InlineData(true, true, 200, """{"code":5,"message":"expired"}""", "", true, false, "expired")]
     public void Parsing_covers_the_answers_a_transport_can_give(
-        bool answered, bool transportSuccess, long status, string body, string error, bool clearsSession, string message)
+        bool answered, bool transportSuccess, long status, string body, string error, bool sentSession, bool clearsSession, string message)
     {
         using var api = new ApiHarness();
         var response = answered ? new NetworkResponse { Success = transportSuccess, StatusCode = status, Body = body, ErrorMessage = error } : null;
 
-        var result = api.Api.ParseResponse<RedeemResponseData>(response);
+        var result = api.Api.ParseResponse<RedeemResponseData>(response, sentSession);
 
         Assert.False(result.Success);
         Assert.Equal(status, result.StatusCode);
