@@ -33,7 +33,7 @@ public sealed class GiftCodeWindowTests
         Directory.CreateDirectory(folder);
         PngPixels Shot(string name)
         {
-            game.Settle();
+            game.Seconds(0.3);
             var path = Path.Combine(folder, name + suffix + ".png");
             window.RequestScreenshot(path);
             game.Frames(2);
@@ -43,13 +43,20 @@ public sealed class GiftCodeWindowTests
         var button = (RectTransform)GameSceneHost.Ui.giftCodeButton!.Transform;
         GameSceneHost.Ui.giftCodeButton.GetComponent<Button>()!.OnClick.Invoke();
         var view = GiftCodeView.Instance!;
-        view.codeInput!.Text = "SPRING-2030";
+        game.Seconds(0.4);
+        foreach (var character in "SPRING-2030")
+        {
+            view.codeInput!.OnTextInput(character);
+        }
+
         var dialog = Shot("gift-code");
 
         var card = (RectTransform)view.Transform.Find(GiftCodeView.AnimatedContentName)!;
         ScreenTourTests.AssertShows(dialog, card, Palette.Surface, inset: 0.02f);
         ScreenTourTests.AssertShows(dialog, (RectTransform)view.claimButton!.Transform, Palette.Accent);
-        ScreenTourTests.AssertInk(dialog, view.codeInput.TextComponent!.RectTransform);
+        ScreenTourTests.AssertInk(dialog, view.codeInput!.TextComponent!.RectTransform);
+        Assert.True(view.codeInput.IsFocused);
+        Assert.Equal("SPRING-2030".Length, view.codeInput.CaretPosition);
         Assert.True(button.WorldRect.Width > 0);
     }
 }
