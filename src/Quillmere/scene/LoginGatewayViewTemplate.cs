@@ -29,6 +29,9 @@ internal static class LoginGatewayViewTemplate
     /// <summary>A white rounded square with a grey rim: tinted, the rim stays a shade darker than the box.</summary>
     public static Sprite CheckboxSprite { get; } = Sprite.FromPixels("login-checkbox", 48, 48, PaintCheckbox, new SpriteBorder(14, 14, 14, 14));
 
+    /// <summary>A rule two units thick across the middle of a divider's 20 units, the rest clear.</summary>
+    public static Sprite DividerSprite { get; } = Sprite.FromPixels("login-divider-rule", 4, 20, PaintDividerRule);
+
     private static readonly Color Backdrop = new(0.12f, 0.13f, 0.2f, 0.72f);
     private static readonly Color PopupBackdrop = new(0.06f, 0.07f, 0.11f, 0.62f);
     private static readonly Color DocumentBackground = Color.FromRgb(0xFBF9F5);
@@ -64,6 +67,7 @@ internal static class LoginGatewayViewTemplate
             signInButton = signIn,
             signInButtonText = signInText,
             statusText = status,
+            dividerSprite = DividerSprite,
         });
         return root.SceneObject;
     }
@@ -163,7 +167,7 @@ internal static class LoginGatewayViewTemplate
         content.SceneObject.AddComponent(new VerticalLayoutGroup
         {
             Padding = new RectOffset(22, 22, 20, 28),
-            Spacing = 6,
+            Spacing = 12,
             ChildAlignment = TextAnchor.UpperLeft,
             ChildControlWidth = true,
             ChildControlHeight = true,
@@ -177,6 +181,17 @@ internal static class LoginGatewayViewTemplate
         Ui.Label(hint, "", 34, TapHintColor);
         page.SceneObject.AddComponent(new LegalPopupCardFit { hint = hint });
         overlay.SceneObject.SetActive(false);
+    }
+
+    private static byte[] PaintDividerRule()
+    {
+        var pixels = new byte[4 * 20 * 4];
+        for (var index = 9 * 4; index < 11 * 4; index++)
+        {
+            pixels[(index * 4) + 0] = pixels[(index * 4) + 1] = pixels[(index * 4) + 2] = pixels[(index * 4) + 3] = 255;
+        }
+
+        return pixels;
     }
 
     private static byte[] PaintCheckbox()

@@ -53,6 +53,9 @@ internal sealed partial class LoginGateway : Component
     /// <summary>The face document text falls back to when the title has none.</summary>
     public IFontFace? runtimeFont;
 
+    /// <summary>Drawn over a divider's height, when the template gives one (a thin rule); without it the divider is a band.</summary>
+    public Sprite? dividerSprite;
+
     /// <summary>The live screen, or null.</summary>
     internal static LoginGateway? Instance => instance;
 

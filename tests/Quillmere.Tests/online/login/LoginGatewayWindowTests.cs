@@ -60,5 +60,26 @@ public sealed class LoginGatewayWindowTests
 
         var prefix = row.Find("AgreementPrefix")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal(1, prefix.LineCount);
+
+        gateway.OnClickTerms();
+        var terms = Shot("login-terms");
+        var page = (RectTransform)view.Find("LegalPopupOverlay/PopupCard")!;
+        Assert.True(page.SceneObject.ActiveInHierarchy);
+        ScreenTourTests.AssertShows(terms, page, Palette.Surface, inset: 0.03f);
+        var viewport = (RectTransform)page.Find("ScrollView/Viewport")!;
+        var content = (RectTransform)viewport.Find("Content")!;
+        var blocks = content.Children.Select(child => child.SceneObject.GetComponent<Text>()).OfType<Text>().ToList();
+        ScreenTourTests.AssertInk(terms, blocks[0].RectTransform);
+        Assert.Equal(content.WorldRect.YMax, viewport.WorldRect.YMax, 1);
+        Assert.True(page.WorldRect.XMin >= 0 && page.WorldRect.XMax <= width && page.WorldRect.YMin >= 0 && page.WorldRect.YMax <= height);
+
+        // Body text is at least 14 pixels high at every window size.
+        var body = blocks.First(block => block.FontSize == LoginGateway.BodyFontSize);
+        Assert.True(body.FontSize * body.RectTransform.WorldScale.Y >= 14, $"Body text is {body.FontSize * body.RectTransform.WorldScale.Y} pixels.");
+
+        // Scrolled to its end, the last line of the document shows above the viewport's bottom edge.
+        page.Find("ScrollView")!.SceneObject.GetComponent<ScrollRect>()!.VerticalNormalizedPosition = 0;
+        game.Frames(2);
+        Assert.InRange(blocks[^1].RectTransform.WorldRect.YMin, viewport.WorldRect.YMin - 0.5f, viewport.WorldRect.YMax);
     }
 }
