@@ -36,6 +36,7 @@ internal sealed partial class GameSceneBuilder
         GameSprites.RegisterAll();
         GameViewTemplates.Register();
         MenuTemplates.Register();
+        LoginGatewayViewTemplate.Register();
         GiftCodeViewTemplate.Register();
         canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
