@@ -29,7 +29,12 @@ internal sealed class GiftCodeGame : IDisposable
     private readonly HashSet<SceneObject> seenToasts = [];
     private bool disposed;
 
-    public GiftCodeGame(ReferenceGameServer server, string? dataDirectory = null, bool withFlow = true, bool signedIn = true)
+    /// <param name="server">The game server the configuration names.</param>
+    /// <param name="dataDirectory">The data folder of an earlier game, for a restart; a new one when null.</param>
+    /// <param name="withFlow">Create the online flow (as the start-up does) without running the start-up.</param>
+    /// <param name="signedIn">Store a session and the current consent first, as an earlier run would have.</param>
+    /// <param name="startOnline">Run the whole online start-up as the application does (installer, loading view, bootstrap) and wait until it lets the player in.</param>
+    public GiftCodeGame(ReferenceGameServer server, string? dataDirectory = null, bool withFlow = true, bool signedIn = true, bool startOnline = false)
     {
         Server = server;
         foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
@@ -50,13 +55,20 @@ internal sealed class GiftCodeGame : IDisposable
         // The server checks request timestamps against its own, real clock.
         Scene.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         GiftCodeViewTemplate.Register();
+        LoadingViewTemplate.Register();
         Runner = new SceneObject("GiftCodeTestRunner").AddComponent<TestRunner>();
         if (signedIn && !JwtSession.Load().HasValidToken)
         {
             SignInAndAgree();
         }
 
-        if (withFlow)
+        if (startOnline)
+        {
+            QuillmereOnlineInstaller.EnsureRuntimeInstaller();
+            RunUntil(static () => GoogleSdkBootstrapFlow.Instance is { IsBootstrapCompleted: true } && LoadingView.Instance is null
+                && QuillmereOnlineInstaller.Instance is { IsBootstrapRoutineRunning: false });
+        }
+        else if (withFlow)
         {
             GoogleSdkBootstrapFlow.EnsureInstance();
         }

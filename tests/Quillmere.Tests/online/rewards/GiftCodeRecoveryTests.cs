@@ -28,11 +28,8 @@ public sealed class GiftCodeRecoveryTests
             killedAt = CopyOnDisk(game.DataDirectory);
         }
 
-        using (var next = new GiftCodeGame(server, killedAt))
+        using (var next = new GiftCodeGame(server, killedAt, startOnline: true))
         {
-            Assert.Equal(start, GiftCodeGame.Coins);
-            GoogleSdkBootstrapFlow.Instance!.RecoverGiftCodeRewards();
-
             Assert.Equal(start + 100, GiftCodeGame.Coins);
             Assert.Equal(start + 100, next.SavedCoins);
             Assert.Contains("Coins + 100", next.Toasts.Concat(CurrentToasts()));
@@ -40,8 +37,7 @@ public sealed class GiftCodeRecoveryTests
             Assert.Contains(next.LogLines, line => line.StartsWith("GiftCodeRedeemService: granted a stored gift code reward.", StringComparison.Ordinal));
         }
 
-        using var third = new GiftCodeGame(server, killedAt);
-        GoogleSdkBootstrapFlow.Instance!.RecoverGiftCodeRewards();
+        using var third = new GiftCodeGame(server, killedAt, startOnline: true);
 
         Assert.Equal(start + 100, GiftCodeGame.Coins);
         Assert.Empty(GiftCodeGame.StoredAnswers);
@@ -66,8 +62,7 @@ public sealed class GiftCodeRecoveryTests
             killedAt = CopyOnDisk(game.DataDirectory);
         }
 
-        using var next = new GiftCodeGame(server, killedAt);
-        GoogleSdkBootstrapFlow.Instance!.RecoverGiftCodeRewards();
+        using var next = new GiftCodeGame(server, killedAt, startOnline: true);
 
         Assert.Equal(granted, GiftCodeGame.Coins);
         Assert.Empty(GiftCodeGame.StoredAnswers);
@@ -95,8 +90,7 @@ public sealed class GiftCodeRecoveryTests
             Assert.Contains(game.LogLines, line => line == "GiftCodeRedeemService: reward delivery failed. GameController is unavailable.");
         }
 
-        using var next = new GiftCodeGame(server, dataDirectory);
-        GoogleSdkBootstrapFlow.Instance!.RecoverGiftCodeRewards();
+        using var next = new GiftCodeGame(server, dataDirectory, startOnline: true);
 
         Assert.Equal(start + 30, GiftCodeGame.Coins);
     }
