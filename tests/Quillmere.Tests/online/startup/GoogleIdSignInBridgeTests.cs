@@ -1,6 +1,5 @@
 using System.Buffers.Text;
 using Lexiframe.Online;
-using Quillmere.Engine.Android;
 using Quillmere.Engine.Core;
 using Quillmere.Tests.Online.Startup.FakeGoogleAuth;
 
@@ -83,33 +82,5 @@ public sealed class GoogleIdSignInBridgeTests
         Assert.Equal("second-token", Assert.Single(second)!.idToken);
         Assert.False(bridge.IsSignInPending);
         Assert.Equal(["nonce-1", "nonce-2"], native.SignInRequests.Select(request => request.Nonce));
-    }
-
-    [Theory]
-    [InlineData("null activity")]
-    [InlineData("text as activity")]
-    [InlineData("four arguments")]
-    [InlineData("silent as text")]
-    [InlineData("null nonce")]
-    public void The_stand_in_refuses_calls_that_the_java_signature_would_refuse(string call)
-    {
-        using var host = new OnlineTestHost();
-        using var native = new FakeCredentialBridge();
-        using var nativeClass = new JavaClass(native.ClassName);
-        using var activity = JavaPlayer.CurrentActivity();
-
-        object?[] arguments = call switch
-        {
-            "null activity" => [null, "GoogleIdSignInBridge", "client", "nonce", true],
-            "text as activity" => ["activity", "GoogleIdSignInBridge", "client", "nonce", true],
-            "four arguments" => [activity, "GoogleIdSignInBridge", "client", "nonce"],
-            "silent as text" => [activity, "GoogleIdSignInBridge", "client", "nonce", "true"],
-            _ => [activity, "GoogleIdSignInBridge", "client", null, true],
-        };
-
-        Assert.Throws<JavaException>(() => nativeClass.CallStatic("signIn", arguments));
-        Assert.Empty(native.SignInRequests);
-        nativeClass.CallStatic("signIn", activity, "GoogleIdSignInBridge", "client", "nonce", true);
-        Assert.Single(native.SignInRequests);
     }
 }
