@@ -45,7 +45,8 @@ internal sealed class GiftCodeGame : IDisposable
 
         GoogleSdkLocalConfigOverrides.InProcess = config =>
         {
-            server.ConfigureClient(config);
+            server.Configure(config);
+            config.timeoutSeconds = 10;
             config.googleWebClientId = WebClientId;
             config.editorFakeIdToken = "dev-id:" + Account;
             config.editorFakeDisplayName = "Gift Player";

@@ -2,6 +2,7 @@ using Lexiframe;
 using Lexiframe.Online;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
+using Quillmere.Scene;
 using Quillmere.Scene.Look;
 using Quillmere.Tests.Scene;
 
@@ -29,6 +30,7 @@ public sealed class GiftCodeWindowTests
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the dialog in a real window.");
         var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
         using var game = new GameSceneHost(platform: window);
+        GiftCodeViewTemplate.Register();
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);
         PngPixels Shot(string name)
