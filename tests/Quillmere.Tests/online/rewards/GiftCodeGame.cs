@@ -55,8 +55,7 @@ internal sealed class GiftCodeGame : IDisposable
 
         // The server checks request timestamps against its own, real clock.
         Scene.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
-        GiftCodeViewTemplate.Register();
-        LoadingViewTemplate.Register();
+        OnlineViewTemplates.Register();
         Runner = new SceneObject("GiftCodeTestRunner").AddComponent<TestRunner>();
         if (signedIn && !JwtSession.Load().HasValidToken)
         {

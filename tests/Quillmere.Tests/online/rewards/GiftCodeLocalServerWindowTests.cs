@@ -34,8 +34,7 @@ public sealed class GiftCodeLocalServerWindowTests
             server.ConfigureClient();
             var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0 });
             using var game = new GameSceneHost(data, platform: window, developmentMode: true);
-            LoadingViewTemplate.Register();
-            GiftCodeViewTemplate.Register();
+            OnlineViewTemplates.Register();
             QuillmereOnlineInstaller.EnsureRuntimeInstaller();
             var start = GameSceneHost.Game.Coins;
             var script = ScriptParser.Parse($"""
@@ -48,7 +47,6 @@ public sealed class GiftCodeLocalServerWindowTests
                 type {server.DemoGiftCode}
                 click OpenAnim/ClaimBtn
                 expect-text OnlineToast/Message "Redeemed: Coins x100."
-                expect-text Coins/Amount {start + 100}
                 wait 0.4
                 screenshot {Path.Combine(folder, "gift-code-redeemed.png")}
                 wait 3
@@ -58,6 +56,7 @@ public sealed class GiftCodeLocalServerWindowTests
                 expect-text OnlineToast/Message "Redeem failed. Please try again later."
                 wait 0.4
                 screenshot {Path.Combine(folder, "gift-code-failed.png")}
+                click OpenAnim/CloseBtn
                 expect-text Coins/Amount {start + 100}
                 """);
             Assert.True(script.IsValid);
@@ -72,7 +71,7 @@ public sealed class GiftCodeLocalServerWindowTests
             }
 
             game.Frames(2);
-            Assert.Equal(ScriptState.Passed, runner.State);
+            Assert.True(runner.State == ScriptState.Passed, string.Join('\n', game.LogCapture.Entries.Select(static entry => entry.Message).Where(static line => line.StartsWith("Script", StringComparison.Ordinal))));
             Assert.Equal(start + 100, GameSceneHost.Game.Coins);
         }
         finally
