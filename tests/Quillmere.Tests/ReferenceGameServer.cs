@@ -1,4 +1,5 @@
 using Lexiframe.Online;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Quillmere.GameServer;
 using Quillmere.GameServer.Faults;
@@ -65,6 +66,46 @@ internal sealed class ReferenceGameServer : IDisposable
 
         return client;
     }
+
+    /// <summary>
+    /// A configuration for the game's own online layer: this server, a Google client id so the layer
+    /// starts, and the development sign-in token of <paramref name="account"/>.
+    /// </summary>
+    public GoogleSdkLocalConfig GameConfig(string account) => new()
+    {
+        gameServerBaseUrl = Host.BaseUrl.ToString(),
+        appId = GameServerOptions.DefaultAppId,
+        appSecret = secret,
+        timeoutSeconds = 10,
+        googleWebClientId = "quillmere-test-client",
+        editorFakeIdToken = "dev-id:" + account,
+        editorFakeDisplayName = account,
+    };
+
+    /// <summary>Every order the server holds, read from its database file.</summary>
+    public IReadOnlyList<ServerOrder> Orders()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Host.DatabasePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT order_no, product_id, status, is_first_purchase, reward_json FROM orders ORDER BY created_at, order_no";
+        using var reader = command.ExecuteReader();
+        var orders = new List<ServerOrder>();
+        while (reader.Read())
+        {
+            orders.Add(new ServerOrder(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetString(4)));
+        }
+
+        return orders;
+    }
+
+    /// <summary>The orders the server counts as paid.</summary>
+    public IReadOnlyList<ServerOrder> PaidOrders() => [.. Orders().Where(static order => order.Status == "paid")];
 
     public void Dispose() => Host.StopAsync().GetAwaiter().GetResult();
 }

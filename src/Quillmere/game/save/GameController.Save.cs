@@ -14,18 +14,31 @@ public sealed partial class GameController
     /// <summary>The legacy save file: the save file name with ".json" in the data directory.</summary>
     public string SaveFilePath => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}.json", Application.DataDirectory, saveFileName);
 
-    /// <summary>The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number".</summary>
-    public Dictionary<string, object> Save() => new()
+    /// <summary>
+    /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points",
+    /// "num_levels_till_ad_shown", "last_completed_level_number", and "purchase_grants" once a purchase
+    /// was granted.
+    /// </summary>
+    public Dictionary<string, object> Save()
     {
-        ["version"] = SaveVersion,
-        ["levels"] = levelSaveDatas
-            .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
-            .ToList(),
-        ["coins"] = Coins,
-        ["game_points"] = GamePoints,
-        ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
-        ["last_completed_level_number"] = LastCompletedLevelNumber,
-    };
+        var record = new Dictionary<string, object>
+        {
+            ["version"] = SaveVersion,
+            ["levels"] = levelSaveDatas
+                .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
+                .ToList(),
+            ["coins"] = Coins,
+            ["game_points"] = GamePoints,
+            ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
+            ["last_completed_level_number"] = LastCompletedLevelNumber,
+        };
+        if (purchaseGrants.Count > 0)
+        {
+            record[PurchaseGrantsKey] = purchaseGrants.ToList();
+        }
+
+        return record;
+    }
 
     /// <summary>
     /// Loads the saved game: a legacy file first (moved into the save file), else the save manager's entry.
@@ -56,6 +69,7 @@ public sealed partial class GameController
         NumLevelsTillAdShows = json["num_levels_till_ad_shown"].AsInt;
         Coins = json["coins"].AsInt;
         LastCompletedLevelNumber = json["last_completed_level_number"].AsInt;
+        LoadPurchaseGrants(json[PurchaseGrantsKey]);
         var version = json["version"].AsInt;
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);

@@ -23,7 +23,8 @@ internal sealed partial class OrderRecoveryService
                 continue;
             }
 
-            if (ledger.IsSettled(purchase.PurchaseToken, purchase.ObfuscatedAccountId))
+            if (ledger.IsSettled(purchase.PurchaseToken, purchase.ObfuscatedAccountId)
+                || rewardService.HasPurchaseGrant(SettledPurchaseLedger.GrantKeys(purchase.PurchaseToken, [purchase.ObfuscatedAccountId])))
             {
                 Info("OrderRecoveryService: restored purchase skipped because it was settled before. productId={0} purchaseToken={1}", purchase.ProductId, GetTokenPrefix(purchase.PurchaseToken));
                 continue;
@@ -71,6 +72,8 @@ internal sealed partial class OrderRecoveryService
             PromoteRestoredPurchases(store, restored);
             SaveStore(store);
         }
+
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.RecoveryStarted);
 
         foreach (var purchaseToken in store.pendingPurchases.Select(pending => pending.purchaseToken).ToList())
         {
