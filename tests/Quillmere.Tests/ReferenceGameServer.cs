@@ -93,7 +93,7 @@ internal sealed class ReferenceGameServer : IDisposable
         }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT order_no, product_id, status, is_first_purchase, reward_json FROM orders ORDER BY created_at, order_no";
+        command.CommandText = "SELECT order_no, product_id, status, is_first_purchase, reward_json FROM orders ORDER BY rowid";
         using var reader = command.ExecuteReader();
         var orders = new List<ServerOrder>();
         while (reader.Read())

@@ -1,4 +1,6 @@
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
+using Quillmere.GameServer.Faults;
 using Quillmere.Tests.Online.Purchases.Store;
 using Quillmere.Tests.Scene;
 
@@ -49,5 +51,166 @@ public sealed class GoogleSdkBootstrapFlowPurchaseTests
         Assert.Equal(2, server.PaidOrders().Count);
         Assert.False(server.PaidOrders()[1].IsFirstPurchase);
         Assert.Equal((StartCoins + 250, StartCoins + 250), (PurchaseFlowHarness.Coins, game.SavedCoins));
+    }
+
+    [Fact]
+    public void Two_quick_purchase_calls_start_one_flow_and_the_second_only_logs_a_warning()
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Holds = true };
+        using var game = new PurchaseFlowHarness(server, billing: store);
+        var product = RechargeProductCatalog.Instance.GetProductByProductId("coins_100")!;
+
+        GoogleSdkRuntime.StartPurchase(product, null);
+        GoogleSdkRuntime.StartPurchase(product, null);
+        game.RunUntil(() => store.IsHolding);
+        GoogleSdkRuntime.StartPurchase(product, null);
+        store.Release();
+        game.WaitForPurchaseFlow();
+
+        Assert.Equal(2, game.LinesStartingWith(Flow + "purchase ignored because another flow is already running. productId=coins_100").Count);
+        Assert.Single(game.LinesStartingWith(Flow + "purchase flow started."));
+        Assert.Equal(1, store.PurchaseCalls);
+        Assert.Single(server.Orders());
+        Assert.Equal(StartCoins + 150, PurchaseFlowHarness.Coins);
+    }
+
+    [Theory]
+    [InlineData(StoreOutcome.Cancelled, "Payment was canceled.", "user_canceled")]
+    [InlineData(StoreOutcome.Failed, "Unable to start the purchase. Please try again.", "platform_purchase_start_failed")]
+    public void A_store_purchase_that_does_not_go_through_forgets_its_created_order_and_says_so(StoreOutcome outcome, string tip, string reason)
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Outcome = outcome };
+        using var game = new PurchaseFlowHarness(server, billing: store);
+
+        var offer = game.TapOffer("coins_550");
+        game.WaitForPurchaseFlow();
+
+        var order = Assert.Single(server.Orders());
+        Assert.Equal(("coins_550", "created"), (order.ProductId, order.Status));
+        Assert.Equal(order.OrderNo, store.LastObfuscatedAccountId);
+        Assert.Empty(game.Cache.createdOrders);
+        Assert.Empty(game.Cache.pendingPurchases);
+        Assert.Contains($"OrderRecoveryService: discarded created order. orderNo={order.OrderNo} reason={reason} removedCount=1", game.LogLines);
+        Assert.Equal([tip], PurchaseFlowHarness.Toasts);
+        Assert.Equal(StartCoins, PurchaseFlowHarness.Coins);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        game.Game.Frames();
+        Assert.True(StoreScene.IsInteractable(offer));
+    }
+
+    [Fact]
+    public void A_store_answer_after_the_deadline_is_still_submitted_and_its_coins_arrive_without_a_restart()
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Holds = true };
+        using var game = new PurchaseFlowHarness(server, billing: store);
+        game.TapOffer("coins_100");
+        game.RunUntil(() => store.IsHolding);
+        var orderNo = store.LastObfuscatedAccountId;
+
+        game.Game.Platform.Clock.Advance(119);
+        game.Game.Frames();
+        Assert.True(game.Flow.IsPurchaseFlowRunning);
+        game.Game.Platform.Clock.Advance(1);
+        game.Game.Frames();
+
+        Assert.False(game.Flow.IsPurchaseFlowRunning);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        Assert.Equal([GoogleSdkBootstrapFlow.PaymentRecoveryPendingMessage], PurchaseFlowHarness.Toasts);
+        Assert.Contains($"{Flow}platform purchase callback timed out. orderNo={orderNo} productId=coins_100 timeoutSeconds=120", game.LogLines);
+        Assert.Equal(orderNo, Assert.Single(game.Cache.createdOrders).orderNo);
+
+        store.Release();
+        game.WaitForRetries();
+
+        Assert.Equal(orderNo, Assert.Single(server.PaidOrders()).OrderNo);
+        Assert.Equal((StartCoins + 150, StartCoins + 150), (PurchaseFlowHarness.Coins, game.SavedCoins));
+        Assert.Empty(game.Cache.createdOrders);
+        Assert.Empty(game.Cache.pendingPurchases);
+        Assert.Single(game.LinesStartingWith($"{Flow}late platform purchase received, submitting it. orderNo={orderNo} productId=coins_100"));
+
+        game.RecoverStartup();
+        Assert.Equal(StartCoins + 150, PurchaseFlowHarness.Coins);
+    }
+
+    [Fact]
+    public void A_cancel_after_the_deadline_forgets_the_created_order_and_grants_nothing()
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Holds = true, Outcome = StoreOutcome.Cancelled };
+        using var game = new PurchaseFlowHarness(server, billing: store);
+        game.TapOffer("coins_100");
+        game.RunUntil(() => store.IsHolding);
+
+        game.Game.Platform.Clock.Advance(GoogleSdkBootstrapFlow.PurchaseResultTimeoutSeconds);
+        game.Game.Frames();
+        store.Release();
+
+        Assert.Empty(game.Cache.createdOrders);
+        Assert.Empty(game.Cache.pendingPurchases);
+        Assert.Contains(game.LogLines, line => line.StartsWith(Flow + "late platform purchase failed.", StringComparison.Ordinal));
+        Assert.Equal(StartCoins, PurchaseFlowHarness.Coins);
+    }
+
+    [Fact]
+    public void A_store_purchase_reported_pending_is_still_submitted_and_the_server_decides()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var game = new PurchaseFlowHarness(server, billing: new ScriptedStore { Outcome = StoreOutcome.PurchasePending });
+
+        game.Buy("coins_100");
+
+        Assert.Single(server.PaidOrders());
+        Assert.Equal(StartCoins + 150, PurchaseFlowHarness.Coins);
+        Assert.Contains(game.LogLines, line => line.StartsWith(Flow + "platform purchase completed.", StringComparison.Ordinal) && line.Contains("purchaseState=PENDING", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_product_without_a_product_id_ends_silently_without_the_overlay()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var game = new PurchaseFlowHarness(server);
+
+        game.Flow.StartPurchase(new RechargeProductDefinition { Key = "blank", ProductId = "" }, null);
+
+        Assert.False(game.Flow.IsPurchaseFlowRunning);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        Assert.Empty(game.LinesStartingWith(Flow + "purchase flow started."));
+        Assert.Empty(server.Orders());
+    }
+
+    [Fact]
+    public void In_development_without_a_game_server_a_tap_grants_the_product_as_before_and_calls_no_server()
+    {
+        using var game = new GameSceneHost(developmentMode: true);
+        var flow = GoogleSdkBootstrapFlow.EnsureInstance();
+        game.Frames();
+        game.Click(StoreScene.ShopButtonPath);
+
+        StoreScene.Tap(StoreScene.Offer("coins_100"));
+
+        Assert.Equal(StartCoins + 100, GameSceneHost.Game.Coins);
+        Assert.Equal(StartCoins + 100, StoreScene.SavedCoins(game));
+        Assert.False(flow.IsPurchaseFlowRunning);
+        Assert.DoesNotContain(game.LogCapture.Entries, static entry => entry.Message.StartsWith(Flow + "purchase flow started.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Outside_development_without_an_online_configuration_a_tap_says_purchases_need_a_connection()
+    {
+        using var game = new GameSceneHost();
+        var flow = GoogleSdkBootstrapFlow.EnsureInstance();
+        game.Frames();
+        game.Click(StoreScene.ShopButtonPath);
+        var offer = StoreScene.Offer("coins_100");
+
+        StoreScene.Tap(offer);
+
+        Assert.Equal([GoogleSdkBootstrapFlow.PurchasesNeedConnectionMessage], StoreScene.Toasts());
+        Assert.Equal(StartCoins, GameSceneHost.Game.Coins);
+        Assert.False(flow.IsPurchaseFlowRunning);
+        Assert.True(StoreScene.IsInteractable(offer));
     }
 }

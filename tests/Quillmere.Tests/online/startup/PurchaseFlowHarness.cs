@@ -19,7 +19,13 @@ internal sealed class PurchaseFlowHarness : IDisposable
     private readonly Dictionary<string, string?> savedEnvironment = [];
     private bool disposed;
 
-    public PurchaseFlowHarness(ReferenceGameServer server, string? dataDirectory = null, IPlatformBilling? billing = null, string account = "buyer", bool signIn = true)
+    public PurchaseFlowHarness(
+        ReferenceGameServer server,
+        string? dataDirectory = null,
+        IPlatformBilling? billing = null,
+        string account = "buyer",
+        bool signIn = true,
+        Action<GoogleSdkLocalConfig>? configure = null)
     {
         foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
         {
@@ -38,6 +44,7 @@ internal sealed class PurchaseFlowHarness : IDisposable
             target.googleWebClientId = config.googleWebClientId;
             target.editorFakeIdToken = config.editorFakeIdToken;
             target.editorFakeDisplayName = config.editorFakeDisplayName;
+            configure?.Invoke(target);
         };
         Game = new GameSceneHost(dataDirectory, developmentMode: true);
         Game.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
@@ -128,6 +135,12 @@ internal sealed class PurchaseFlowHarness : IDisposable
         Recovery.RecoverStartup(Flow, Flow.Billing, () => done = true);
         RunUntil(() => done);
     }
+
+    /// <summary>Runs frames until the retry sequence started after a failed submission has ended.</summary>
+    public void WaitForRetries() => RunUntil(() => LogLines.Any(static line =>
+        line.StartsWith("OrderRecoveryService: retry sequence exhausted.", StringComparison.Ordinal)
+        || line.StartsWith("OrderRecoveryService: retry attempt finished successfully.", StringComparison.Ordinal)
+        || line.StartsWith("OrderRecoveryService: retry sequence stopped", StringComparison.Ordinal)));
 
     public IReadOnlyList<string> LinesStartingWith(string prefix) => [.. LogLines.Where(line => line.StartsWith(prefix, StringComparison.Ordinal))];
 
