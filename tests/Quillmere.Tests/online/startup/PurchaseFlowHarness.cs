@@ -81,7 +81,8 @@ internal sealed class PurchaseFlowHarness : IDisposable
 
     public static int Coins => GameSceneHost.Game.Coins;
 
-    public int SavedCoins => StoreScene.SavedCoins(Game);
+    /// <summary>The coins in the save file as it is on disk; without a file, a restart starts a new player.</summary>
+    public int SavedCoins => File.Exists(Path.Combine(DataDirectory, kestrix.SaveManager.SaveFileName)) ? StoreScene.SavedCoins(Game) : GameSceneHost.Game.coinsToStart;
 
     public CachedOrderStore Cache => Recovery.LoadStore();
 
