@@ -129,12 +129,20 @@ internal sealed class PurchaseFlowHarness : IDisposable
         WaitForPurchaseFlow();
     }
 
-    /// <summary>The start-up recovery, run to its end.</summary>
-    public void RecoverStartup()
+    /// <summary>The start-up recovery, run to its end, after billing was initialized as the start-up does.</summary>
+    /// <param name="stopWhen">Stops waiting early, as when the run was killed on the way.</param>
+    public void RecoverStartup(Func<bool>? stopWhen = null)
     {
+        if (Flow.Billing is { IsReady: false } billing)
+        {
+            var initialized = false;
+            billing.Initialize(Flow, RechargeProductCatalog.Instance.AllProducts, (_, _) => initialized = true);
+            RunUntil(() => initialized);
+        }
+
         var done = false;
         Recovery.RecoverStartup(Flow, Flow.Billing, () => done = true);
-        RunUntil(() => done);
+        RunUntil(() => done || (stopWhen?.Invoke() ?? false));
     }
 
     /// <summary>Runs frames until the retry sequence started after a failed submission has ended.</summary>
