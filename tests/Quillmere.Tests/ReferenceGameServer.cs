@@ -82,8 +82,8 @@ internal sealed class ReferenceGameServer : IDisposable
         editorFakeDisplayName = account,
     };
 
-    /// <summary>Every order the server holds, read from its database file.</summary>
-    public IReadOnlyList<ServerOrder> Orders()
+    /// <summary>Every order the server holds (of the development account <paramref name="account"/> only, when given), read from its database file.</summary>
+    public IReadOnlyList<ServerOrder> Orders(string? account = null)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -93,7 +93,13 @@ internal sealed class ReferenceGameServer : IDisposable
         }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT order_no, product_id, status, is_first_purchase, reward_json FROM orders ORDER BY rowid";
+        command.CommandText = """
+            SELECT o.order_no, o.product_id, o.status, o.is_first_purchase, o.reward_json
+            FROM orders o JOIN users u ON u.user_id = o.user_id
+            WHERE $account IS NULL OR u.subject = $account
+            ORDER BY o.rowid
+            """;
+        command.Parameters.AddWithValue("$account", (object?)account ?? DBNull.Value);
         using var reader = command.ExecuteReader();
         var orders = new List<ServerOrder>();
         while (reader.Read())
@@ -105,7 +111,7 @@ internal sealed class ReferenceGameServer : IDisposable
     }
 
     /// <summary>The orders the server counts as paid.</summary>
-    public IReadOnlyList<ServerOrder> PaidOrders() => [.. Orders().Where(static order => order.Status == "paid")];
+    public IReadOnlyList<ServerOrder> PaidOrders(string? account = null) => [.. Orders(account).Where(static order => order.Status == "paid")];
 
     public void Dispose() => Host.StopAsync().GetAwaiter().GetResult();
 }
