@@ -59,6 +59,9 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>True once the frame asked for with the screenshot option has been written (or failed).</summary>
     public bool ScreenshotDone => screenshot?.Done ?? false;
 
+    /// <summary>True when the last screenshot asked for was written; false while it is pending or when it failed.</summary>
+    public bool ScreenshotWritten => screenshot?.Written ?? false;
+
     /// <summary>Writes the next presented frame to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => screenshot = new ScreenshotWriter(path, presentedFrames + 1);
 

@@ -9,6 +9,9 @@ internal sealed class ScreenshotWriter(string path, int frame)
 {
     public bool Done { get; private set; }
 
+    /// <summary>True once the file has been written; false while pending or when writing failed.</summary>
+    public bool Written { get; private set; }
+
     public bool IsDue(int presentedFrame) => !Done && presentedFrame >= frame;
 
     public void Capture(RaylibRenderer renderer, DrawList drawList, int width, int height)
@@ -31,6 +34,7 @@ internal sealed class ScreenshotWriter(string path, int frame)
 
             var written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
+            Written = written;
             if (written)
             {
                 Log.Info($"Desktop: screenshot of frame {frame} written to {path}.");

@@ -17,6 +17,8 @@ internal sealed record CommandLine
           --screenshot PATH   write frame N (see --frames, default 30) to PATH as a PNG, then exit
           --frames N          stop after N frames
           --headless          run without a window on a simulated clock (for scripted runs and CI)
+          --script FILE       play the commands in FILE (see "Scripted play" in the README), then exit:
+                              0 when every step passed, 3 when one failed
           --help              show this text
         """;
 
@@ -37,6 +39,9 @@ internal sealed record CommandLine
     public string? ScreenshotPath { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>A play script to run, or null.</summary>
+    public string? ScriptPath { get; init; }
 
     public int? Frames { get; init; }
 
@@ -75,7 +80,7 @@ internal sealed record CommandLine
 
                     options = options with { Width = width, Height = height };
                     break;
-                case "--data-dir" or "--font" or "--screenshot":
+                case "--data-dir" or "--font" or "--screenshot" or "--script":
                     var path = Value();
                     if (string.IsNullOrWhiteSpace(path))
                     {
@@ -86,6 +91,7 @@ internal sealed record CommandLine
                     {
                         "--data-dir" => options with { DataDirectory = path },
                         "--font" => options with { FontFile = path },
+                        "--script" => options with { ScriptPath = path },
                         _ => options with { ScreenshotPath = path },
                     };
                     break;
@@ -105,6 +111,11 @@ internal sealed record CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return (null, "--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
+        if (options.ScriptPath is not null && options.ScreenshotPath is not null)
+        {
+            return (null, "--screenshot cannot be combined with --script; use the script's screenshot command.");
         }
 
         return (options, "");

@@ -1,23 +1,33 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
 using Quillmere.Scene;
+using Quillmere.Scripting;
 
 namespace Quillmere;
 
 internal static class Program
 {
-    private const int ExitNoDisplay = 2;
+    public const int ExitUsage = 1;
+    public const int ExitNoDisplay = 2;
+    public const int ExitScriptFailed = 3;
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, static () => Thread.Sleep(16));
+
+    /// <summary>
+    /// The whole run of the game with these arguments; returns the exit code. <paramref name="pace"/> is called
+    /// between headless frames that are not counted off (an open-ended or scripted run), to keep about 60 Hz.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, Action pace)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 1;
+            return ExitUsage;
         }
 
         if (options.ShowHelp)
@@ -26,7 +36,46 @@ internal static class Program
             return 0;
         }
 
-        Log.AddSink(new ConsoleLogSink());
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return Play(options, pace);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Play(CommandLine options, Action pace)
+    {
+        Script? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            string source;
+            try
+            {
+                source = File.ReadAllText(scriptPath);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The script {scriptPath} cannot be read: {exception.Message}");
+                return ExitUsage;
+            }
+
+            script = ScriptParser.Parse(source);
+            foreach (var mistake in script.Errors)
+            {
+                Log.Error(mistake.ToString());
+            }
+
+            if (!script.IsValid)
+            {
+                return ExitScriptFailed;
+            }
+        }
+
         IPlatform platform;
         try
         {
@@ -50,16 +99,30 @@ internal static class Program
             LogToFile = true,
         };
         using var host = new GameHost(platform, hostOptions);
-        Console.CancelKeyPress += (_, cancel) =>
+        ConsoleCancelEventHandler stop = static (_, cancel) =>
         {
             cancel.Cancel = true;
-            MainThread.Post(Engine.Core.Application.Quit);
+            MainThread.Post(Application.Quit);
         };
-        Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
-        host.Start();
-        Run(host, options);
-        Log.Info("Quillmere stopped.");
-        return 0;
+        Console.CancelKeyPress += stop;
+        try
+        {
+            Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
+            host.Start();
+            var runner = script is null ? null : new ScriptRunner(script, platform);
+            if (script is not null)
+            {
+                Log.Info($"Script: {options.ScriptPath}, {script.Steps.Count} steps.");
+            }
+
+            Run(host, options, runner, pace);
+            Log.Info("Quillmere stopped.");
+            return runner is { State: ScriptState.Failed } ? ExitScriptFailed : 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
     }
 
     private static LocalGameServer StartLocalServer(string dataDirectory)
@@ -71,7 +134,7 @@ internal static class Program
     }
 
     private static IPlatform CreatePlatform(CommandLine options) => options.Headless
-        ? new HeadlessPlatform(options.Width, options.Height)
+        ? new HeadlessPlatform(options.Width, options.Height, new ManualClock(DateTimeOffset.UtcNow))
         : new DesktopPlatform(new DesktopOptions
         {
             Width = options.Width,
@@ -81,17 +144,40 @@ internal static class Program
             ScreenshotFrame = options.FrameLimit ?? 0,
         });
 
-    private static void Run(GameHost host, CommandLine options)
+    private static void Run(GameHost host, CommandLine options, ScriptRunner? runner, Action pace)
     {
+        var headless = host.Platform as HeadlessPlatform;
         var limit = options.FrameLimit;
         for (var frame = 0; host.IsRunning && (limit is null || frame < limit); frame++)
         {
-            host.RunFrame();
-            if (options.Headless && limit is null)
+            if (headless is not null)
             {
-                // An open-ended run without a window keeps a 60 Hz pace instead of spinning a core.
-                Thread.Sleep(16);
+                // Game time moves a fixed step a frame, but the wall time stays real: the game server
+                // refuses signatures whose time is far from its own clock.
+                headless.Clock.SetUtcNow(DateTimeOffset.UtcNow.AddSeconds(-headless.FrameSeconds));
+            }
+
+            host.RunFrame();
+            if (!host.IsRunning)
+            {
+                break;
+            }
+
+            runner?.Tick();
+            if (runner is { IsFinished: true })
+            {
+                return;
+            }
+
+            if (headless is not null && (limit is null || runner is not null))
+            {
+                // Without a window nothing else holds the loop to 60 Hz; a script's waits for the server need real time to pass too.
+                pace();
             }
         }
+
+        runner?.Interrupt(host.IsRunning
+            ? $"the run stopped after {limit} frames (--frames) before the script ended"
+            : "the game quit before the script ended");
     }
 }

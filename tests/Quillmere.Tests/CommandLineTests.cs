@@ -14,6 +14,7 @@ public sealed class CommandLineTests
         Assert.True(options.DevelopmentMode);
         Assert.Equal(CommandLine.DefaultScreenshotFrames, options.FrameLimit);
         Assert.Null(CommandLine.Parse([]).Options!.FrameLimit);
+        Assert.Equal("play.txt", CommandLine.Parse(["--headless", "--script", "play.txt"]).Options!.ScriptPath);
     }
 
     [Fact]
@@ -35,6 +36,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", null)]
     [InlineData("--headless --screenshot", "a.png")]
     [InlineData("--fullscreen", null)]
+    [InlineData("--script", null)]
+    [InlineData("--script play.txt --screenshot", "a.png")]
     public void Mistakes_are_refused_with_a_reason(string option, string? value)
     {
         var arguments = option.Split(' ').ToList();

@@ -17,7 +17,7 @@ namespace Quillmere.Engine.Hosting;
 /// 1. advance the clock;
 /// 2. platform events: screen size and safe area, focus (application pause and resume), close requests;
 /// 3. the main-thread queue, then native messages;
-/// 4. input through the engine systems (first the UI's event system);
+/// 4. input (the platform's events, then injected ones) through the engine systems (first the UI's event system);
 /// 5. Start for new components, then Update on every live component;
 /// 6. routines whose wait is over;
 /// 7. LateUpdate;

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Quillmere.Engine.Input;
 
 /// <summary>
-/// This frame's input as the platform reported it. The event system reads the events in order;
-/// game code may also ask for keys pressed and text typed this frame. The device back key is Escape
-/// on the desktop.
+/// This frame's input as the platform reported it, followed by injected events. The event system reads
+/// the events in order; game code may also ask for keys pressed and text typed this frame. The device
+/// back key is Escape on the desktop.
 /// </summary>
 public static class Input
 {
     private static readonly List<InputEvent> FrameEvents = new(32);
+    private static readonly List<InputEvent> Injected = new(8);
 
     public static IReadOnlyList<InputEvent> Events => FrameEvents;
 
@@ -33,6 +34,12 @@ public static class Input
         return false;
     }
 
+    /// <summary>
+    /// Queues a synthetic event (main thread only). It joins the events of the frame loop's next input
+    /// step, after the platform's own, and takes the same path they do: hit testing, focus, game code.
+    /// </summary>
+    public static void Inject(in InputEvent inputEvent) => Injected.Add(inputEvent);
+
     internal static List<InputEvent> BeginFrame()
     {
         FrameEvents.Clear();
@@ -40,9 +47,11 @@ public static class Input
         return FrameEvents;
     }
 
-    /// <summary>Derives the frame's summary state once the platform has filled the events.</summary>
+    /// <summary>Appends the injected events to the platform's, then derives the frame's summary state.</summary>
     internal static void Digest()
     {
+        FrameEvents.AddRange(Injected);
+        Injected.Clear();
         foreach (var inputEvent in FrameEvents)
         {
             switch (inputEvent.Kind)
@@ -68,6 +77,7 @@ public static class Input
     internal static void Reset()
     {
         FrameEvents.Clear();
+        Injected.Clear();
         BackKeyDown = false;
         IsPointerHeld = false;
         PointerPosition = default;

@@ -58,6 +58,13 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Brings every canvas's pending layout up to date now, so sizes can be read in the same frame.</summary>
     public static void ForceUpdateCanvases() => UISystem.LayOutPending();
 
+    /// <summary>
+    /// Fills <paramref name="target"/> with the live canvases that draw on their own (roots, and nested ones
+    /// that override sorting), in the order they draw: by sorting order, then the order they came up.
+    /// Within one, objects draw depth first in hierarchy order, skipping nested canvases that draw on their own.
+    /// </summary>
+    public static void CollectInDrawOrder(List<Canvas> target) => UISystem.CollectInDrawOrder(target);
+
     public bool IsRootCanvas => HasRectTransform && ReferenceEquals(RectTransform.RootCanvas, this);
 
     public Canvas? RootCanvas => HasRectTransform ? RectTransform.RootCanvas : null;

@@ -142,6 +142,20 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
+    /// <summary>The canvases that draw on their own, in the order they draw (the topmost last).</summary>
+    public static void CollectInDrawOrder(List<Canvas> target)
+    {
+        target.Clear();
+        SortIfNeeded();
+        foreach (var canvas in Canvases)
+        {
+            if (canvas.SortsOnItsOwn)
+            {
+                target.Add(canvas);
+            }
+        }
+    }
+
     public void ProcessInput() => EventSystem.ProcessFrame(Input.Input.Events);
 
     public void Draw(DrawList drawList)

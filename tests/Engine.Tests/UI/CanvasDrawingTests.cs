@@ -31,6 +31,9 @@ public sealed class CanvasDrawingTests
         host.Frames(1);
 
         Assert.Equal([Color.White, Green, Red, Blue], host.Drawn(DrawCommandKind.FillRect).Select(command => command.Color));
+        var order = new List<Canvas>();
+        Canvas.CollectInDrawOrder(order);
+        Assert.Equal(["Bottom", "View", "Top"], order.Select(static canvas => canvas.Name));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.UI;
 
 namespace Quillmere.Engine.Tests.UI;
@@ -74,6 +75,30 @@ public sealed class EventSystemTests
 
         Assert.Equal(["enter", "down", "up", "click", "down", "exit", "up"], probe.Journal);
         Assert.NotNull(EventSystem.Current);
+    }
+
+    [Fact]
+    public void Injected_events_follow_the_platform_events_at_the_next_input_step_and_click_as_the_mouse_does()
+    {
+        using var host = new TestHost();
+        var canvas = UIBuilder.Canvas();
+        var probe = UIBuilder.Image("Probe", canvas.Transform, 0, 0, 100, 100).SceneObject.AddComponent<Probe>();
+        host.Frames(1);
+
+        Input.Input.Inject(InputEvent.PointerDown(new Vector2(50, 50)));
+        Input.Input.Inject(InputEvent.Text('b'));
+        host.Platform.TypeText("a");
+        Assert.Empty(probe.Journal);
+        host.Frames(1);
+        Assert.Equal(
+            [(InputEventKind.Text, 'a'), (InputEventKind.PointerDown, '\0'), (InputEventKind.Text, 'b')],
+            Input.Input.Events.Select(static inputEvent => (inputEvent.Kind, inputEvent.Character)));
+        Input.Input.Inject(InputEvent.PointerUp(new Vector2(50, 50)));
+        host.Frames(1);
+
+        Assert.Equal(["enter", "down", "up", "click"], probe.Journal);
+        host.Frames(1);
+        Assert.Empty(Input.Input.Events);
     }
 
     [Fact]

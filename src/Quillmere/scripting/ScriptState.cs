@@ -1,0 +1,8 @@
+namespace Quillmere.Scripting;
+
+internal enum ScriptState
+{
+    Running,
+    Passed,
+    Failed,
+}
