@@ -92,6 +92,8 @@ internal sealed partial class OrderRecoveryService
             yield return gameServerApi.QueryRechargeOrder(runner, order.orderNo, result => HandleQueryResult(order, result));
         }
 
+        var left = LoadStore();
+        Info("OrderRecoveryService: startup recovery finished. createdOrderCount={0} pendingCount={1}", left.createdOrders.Count, left.pendingPurchases.Count);
         onCompleted?.Invoke();
     }
 
