@@ -61,8 +61,12 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
         return font.Advance(font.GlyphIndex(character)) * (pixelSize / font.Size);
     }
 
-    /// <summary>Draws a run glyph by glyph from its baseline origin (screen pixels, y down).</summary>
-    public void DrawRun(ReadOnlySpan<char> text, Vector2 baseline, float pixelSize, FontStyle style, Raylib_cs.Color color)
+    /// <summary>
+    /// Draws a run glyph by glyph from its baseline origin (screen pixels, y down). When <paramref name="runWidth"/>
+    /// is positive the glyphs are spaced to span it: layout measured the run at its own size, whose atlas rounds
+    /// advances differently from the one drawn here, and over a long run the difference would show.
+    /// </summary>
+    public void DrawRun(ReadOnlySpan<char> text, Vector2 baseline, float pixelSize, FontStyle style, Raylib_cs.Color color, float runWidth = 0)
     {
         if (pixelSize <= 0 || !float.IsFinite(pixelSize) || text.IsEmpty)
         {
@@ -80,6 +84,7 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
         var boldOffset = fauxBold ? MathF.Max(1f, pixelSize / 24f) : 0f;
         var top = baseline.Y - (font.Ascent * scale);
         var pen = baseline.X;
+        var spacing = scale * Spread(font, text, scale, runWidth);
 
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -109,11 +114,30 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
                 }
             }
 
-            pen += font.Advance(index) * scale;
+            pen += font.Advance(index) * spacing;
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>How much to stretch the run's advances to fill <paramref name="width"/>; 1 when there is no usable width.</summary>
+    private static float Spread(BakedFont font, ReadOnlySpan<char> text, float scale, float width)
+    {
+        if (width <= 0 || !float.IsFinite(width))
+        {
+            return 1f;
+        }
+
+        var natural = 0f;
+        foreach (var character in text)
+        {
+            natural += font.Advance(font.GlyphIndex(character)) * scale;
+        }
+
+        // Rounding moves a run by a few per cent; anything more is not this run's measure, so it is left alone.
+        var spread = natural > 0 ? width / natural : 1f;
+        return spread is > 0.8f and < 1.25f ? spread : 1f;
     }
 
     public void Dispose()

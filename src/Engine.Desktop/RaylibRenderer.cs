@@ -171,7 +171,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void DrawText(ReadOnlySpan<char> text, in DrawCommand command)
     {
         var face = command.Font as RaylibFontFace ?? fonts.DefaultFace;
-        face.DrawRun(text, ToScreen(command.Origin), command.FontSize, command.FontStyle, ToRaylib(command.Color));
+        face.DrawRun(text, ToScreen(command.Origin), command.FontSize, command.FontStyle, ToRaylib(command.Color), command.Rect.Width);
     }
 
     private void ApplyClip(Rect rect)

@@ -26,6 +26,9 @@ internal sealed class ScreenshotWriter(string path, int frame)
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Textures rendered to are stored bottom row first.
             Raylib.ImageFlipVertical(ref image);
+            // The target's alpha holds what translucent layers left behind, not coverage: a window shows no
+            // such holes, and a viewer would lay the picture over its own background through them.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {

@@ -33,6 +33,32 @@ public sealed class DesktopWindowTests
     }
 
     [Fact]
+    public void A_run_drawn_larger_than_it_was_measured_ends_where_layout_measured_it()
+    {
+        Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to test the real window.");
+        using var window = OpenWindow(540, 960);
+
+        var pixels = window.Screenshot();
+
+        var run = TestScene.ScaledRun;
+        var right = 0;
+        for (var y = (int)run.Y; y < (int)run.YMax; y++)
+        {
+            for (var x = (int)run.X; x < pixels.Width; x++)
+            {
+                var pixel = pixels[x, pixels.Height - 1 - y];
+                if (pixel.R > 0.5f)
+                {
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
+        // The last "H" ends a little before its advance; a run spaced by another size's rounding ends pixels off.
+        Assert.InRange(right, run.XMax - 6, run.XMax + 1);
+    }
+
+    [Fact]
     public void After_a_resize_the_screen_size_and_what_is_pinned_to_its_edges_follow()
     {
         Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to test the real window.");

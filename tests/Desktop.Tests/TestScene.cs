@@ -30,6 +30,9 @@ internal sealed class TestScene : IEngineSystem
 
     public static Rect SpriteArea => new(300, 20, 80, 80);
 
+    /// <summary>A long run measured at 15 units and drawn 2.3 times as large, as a scaled canvas draws it.</summary>
+    public static Rect ScaledRun { get; private set; }
+
     public void ProcessInput()
     {
     }
@@ -48,6 +51,12 @@ internal sealed class TestScene : IEngineSystem
         var text = "Quillmere ✓".AsSpan();
         var width = font.MeasureWidth(text, Size, FontStyle.Bold);
         drawList.DrawText(text, new Vector2(Label.X, Label.Y + 15), width, font, Size, FontStyle.Bold, Color.White);
+        const float Measured = 15;
+        const float Scale = 2.3f;
+        var run = "HIMWHIMWHIMWHIMWHIMWHIMWH".AsSpan();
+        var runWidth = font.MeasureWidth(run, Measured, FontStyle.Normal) * Scale;
+        ScaledRun = new Rect(20, 420, runWidth, Measured * Scale);
+        drawList.DrawText(run, new Vector2(ScaledRun.X, ScaledRun.Y + 10), runWidth, font, Measured * Scale, FontStyle.Normal, Color.White);
         drawList.PushClip(ClippedBar with { Width = ClippedBar.Width / 2 });
         drawList.FillRect(ClippedBar, Yellow);
         drawList.PopClip();

@@ -36,6 +36,7 @@ internal sealed partial class GameSceneBuilder
         GameSprites.RegisterAll();
         GameViewTemplates.Register();
         MenuTemplates.Register();
+        LoginGatewayViewTemplate.Register();
         canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();

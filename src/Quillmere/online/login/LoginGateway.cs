@@ -1,0 +1,224 @@
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Drawing;
+using Quillmere.Engine.Routines;
+using Quillmere.Engine.UI;
+
+namespace Lexiframe.Online;
+
+/// <summary>
+/// The sign-in screen: a card with a title, a description, the "Continue with Google" button, a status line and
+/// the agreement row (checkbox, terms and privacy links). It never signs in itself: a valid press marks it busy and
+/// calls the action its caller gave to <see cref="Show"/>; the caller then sets the status, clears the busy state
+/// or hides the screen. One instance lives under the online UI root, created from a view template.
+/// </summary>
+internal sealed partial class LoginGateway : Component
+{
+    public const string TemplatePath = "Online/LoginGatewayView";
+    public const int SortingOrder = 5000;
+    public const float AgreementRequiredToastSeconds = 2.4f;
+
+    public static readonly Color InkColor = Color.FromBytes(32, 33, 36);
+    public static readonly Color SecondaryInkColor = Color.FromBytes(95, 99, 104);
+    public static readonly Color AgreementUncheckedColor = Color.FromBytes(230, 236, 244);
+    public static readonly Color AgreementCheckedColor = Color.FromBytes(26, 115, 232);
+    public static readonly Color AgreementCheckmarkColor = Color.FromBytes(255, 255, 255);
+    public static readonly Color AgreementCheckmarkIdleColor = Color.FromBytes(121, 132, 145);
+    public static readonly Color LinkActiveColor = Color.FromBytes(26, 115, 232);
+    public static readonly Color LinkDisabledColor = Color.FromBytes(154, 160, 166);
+    public static readonly Color PrimaryButtonColor = Color.FromBytes(255, 255, 255);
+    public static readonly Color PrimaryButtonDisabledColor = Color.FromBytes(244, 246, 248);
+    public static readonly Color PrimaryButtonTextColor = Color.FromBytes(32, 33, 36);
+    public static readonly Color PrimaryButtonTextDisabledColor = Color.FromBytes(154, 160, 166);
+
+    private static LoginGateway? instance;
+    private static SceneObject? viewObject;
+
+    // The references a view template may set; the others are looked up by path.
+    public SceneObject? panel;
+    public Text? titleText;
+    public Text? descriptionText;
+    public Button? signInButton;
+    public Text? signInButtonText;
+    public Text? statusText;
+
+    private Action? signInRequested;
+    private LoginLegalBundleResponseData? legalBundle;
+    private bool agreementAccepted;
+    private bool isBusy;
+    private bool allowLoginWhenNoLegalDocument;
+    private bool requireAgreementCheckbox = true;
+    private RoutineHandle? agreementShakeRoutine;
+    private Sprite? linkUnderlineSprite;
+
+    /// <summary>The face document text falls back to when the title has none.</summary>
+    public IFontFace? runtimeFont;
+
+    /// <summary>Drawn over a divider's height, when the template gives one (a thin rule); without it the divider is a band.</summary>
+    public Sprite? dividerSprite;
+
+    /// <summary>The live screen, or null.</summary>
+    internal static LoginGateway? Instance => instance;
+
+    /// <summary>The scene object created from the view template, or null.</summary>
+    internal static SceneObject? ViewObject => viewObject;
+
+    /// <summary>True while the panel is shown.</summary>
+    public bool IsVisible => SceneObject.IsAlive(panel) && panel!.ActiveInHierarchy;
+
+    /// <summary>A sign-in is in progress.</summary>
+    internal bool IsBusy => isBusy;
+
+    /// <summary>The checkbox is ticked.</summary>
+    internal bool AgreementAccepted => agreementAccepted;
+
+    /// <summary>The screen, created from its view template under the online UI root on first use.</summary>
+    /// <exception cref="InvalidOperationException">The view template is missing.</exception>
+    public static LoginGateway EnsureInstance()
+    {
+        if (Component.IsAlive(instance))
+        {
+            return instance!;
+        }
+
+        EnsureInputDispatcher();
+        var view = QuillmereOnlineUi.LoadViewTemplate(TemplatePath, SortingOrder);
+        viewObject = view;
+        instance = view.GetComponent<LoginGateway>() ?? view.AddComponent<LoginGateway>();
+        return instance;
+    }
+
+    /// <summary>The documents on the screen: what the player agrees to when they tick the box.</summary>
+    public LoginLegalBundleResponseData? LegalBundle => legalBundle;
+
+    public void SetClientPolicy(bool allowLoginWhenNoLegalDocument, bool requireAgreementCheckbox)
+    {
+        this.allowLoginWhenNoLegalDocument = allowLoginWhenNoLegalDocument;
+        this.requireAgreementCheckbox = requireAgreementCheckbox;
+        UpdateAgreementUi();
+        UpdateSignInInteractivity();
+    }
+
+    public void SetLegalBundle(LoginLegalBundleResponseData? bundle)
+    {
+        legalBundle = bundle;
+        agreementAccepted = LoginLegalConsentStore.IsAccepted(bundle);
+        CloseLegalPopup();
+        EnsureReferences();
+        ApplyStaticCopy();
+    }
+
+    /// <summary>
+    /// Shows the screen; <paramref name="onSignInRequested"/> is called for each valid press. A non-empty
+    /// <paramref name="legalStatusMessage"/> only selects the fixed "could not load" status: it is never shown itself.
+    /// </summary>
+    public void Show(Action? onSignInRequested, string? legalStatusMessage)
+    {
+        signInRequested = onSignInRequested;
+        EnsureReferences();
+        ConfigureVisualStyle();
+        ApplyStaticCopy();
+        panel?.SetActive(true);
+        CloseLegalPopup();
+        SetBusy(false);
+        if ((HasAnyLegalDocument() || allowLoginWhenNoLegalDocument) && string.IsNullOrWhiteSpace(legalStatusMessage))
+        {
+            SetStatus("");
+        }
+        else
+        {
+            SetStatus(GetLocalizedText(QuillmereOnlineText.Keys.GoogleLoginLegalFailed));
+        }
+    }
+
+    public void Hide()
+    {
+        StopAgreementShake();
+        panel?.SetActive(false);
+        CloseLegalPopup();
+    }
+
+    public void SetBusy(bool busy)
+    {
+        isBusy = busy;
+        EnsureReferences();
+        SetText(signInButtonText, GetLocalizedText(QuillmereOnlineText.Keys.GoogleLoginButton));
+        UpdateAgreementUi();
+        UpdateSignInInteractivity();
+    }
+
+    public void SetStatus(string? message)
+    {
+        EnsureReferences();
+        SetText(statusText, message ?? "");
+    }
+
+    public void SetStatusByKey(string? key) => SetStatus(GetLocalizedText(key));
+
+    protected override void Awake()
+    {
+        instance = this;
+        EnsureReferences();
+        Canvas.ForceUpdateCanvases();
+        ConfigureVisualStyle();
+        ApplyStaticCopy();
+        BindUiEvents();
+        Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+
+        if (ReferenceEquals(viewObject, SceneObject))
+        {
+            viewObject = null;
+        }
+    }
+
+    /// <summary>
+    /// The engine makes an event system on the first pointer input anyway; making it here, on an object that
+    /// survives scene loads, spares making it again after every reload of the start scene.
+    /// </summary>
+    private static void EnsureInputDispatcher()
+    {
+        if (EventSystem.Current is null)
+        {
+            EventSystem.EnsureExists().SceneObject.DontDestroyOnLoad();
+        }
+    }
+
+    private static string GetLocalizedText(string? key) => QuillmereOnlineText.Get(key);
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+
+    private static void SetActive(Component? component, bool active) => component?.SceneObject.SetActive(active);
+
+    private void BindUiEvents()
+    {
+        Bind(signInButton, OnClickSignIn);
+        Bind(agreementToggleButton, OnToggleAgreement);
+        Bind(termsLinkButton, OnClickTerms);
+        Bind(privacyLinkButton, OnClickPrivacy);
+        Bind(legalPopupCloseButton, OnClickLegalOverlay);
+    }
+
+    private static void Bind(Button? button, Action handler)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.OnClick.RemoveListener(handler);
+        button.OnClick.AddListener(handler);
+    }
+}
