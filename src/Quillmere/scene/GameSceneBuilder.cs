@@ -37,6 +37,7 @@ internal sealed partial class GameSceneBuilder
         GameViewTemplates.Register();
         MenuTemplates.Register();
         LoginGatewayViewTemplate.Register();
+        LoadingViewTemplate.Register();
         canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();
