@@ -53,7 +53,14 @@ internal sealed class GameProcess : IDisposable
 
         foreach (var (variable, value) in environment)
         {
-            start.Environment[variable] = value;
+            if (value is null)
+            {
+                start.Environment.Remove(variable);
+            }
+            else
+            {
+                start.Environment[variable] = value;
+            }
         }
 
         var process = new Process { StartInfo = start };
