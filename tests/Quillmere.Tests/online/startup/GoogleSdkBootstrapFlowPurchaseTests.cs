@@ -213,4 +213,99 @@ public sealed class GoogleSdkBootstrapFlowPurchaseTests
         Assert.False(flow.IsPurchaseFlowRunning);
         Assert.True(StoreScene.IsInteractable(offer));
     }
+
+    [Fact]
+    public void A_purchase_that_needs_a_sign_in_steps_its_overlay_aside_for_the_login_screen_and_goes_on_after_it()
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Holds = true };
+        using var game = new PurchaseFlowHarness(server, billing: store, signIn: false);
+
+        game.TapOffer("coins_100");
+        game.RunUntil(() => LoginGateway.Instance is { IsVisible: true });
+        game.Game.Frames(2);
+
+        Assert.True(game.Flow.IsPurchaseFlowRunning);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        var login = LoginGateway.Instance!;
+        game.Game.Click(login.Transform.Find("Card/AgreementRow/AgreementToggle")!.SceneObject);
+        game.Game.Click(login.signInButton!.SceneObject);
+        game.RunUntil(() => store.IsHolding);
+
+        Assert.False(login.IsVisible);
+        Assert.NotNull(PaymentWaitingOverlay.Instance);
+        store.Release();
+        game.WaitForPurchaseFlow();
+        Assert.Single(server.PaidOrders("buyer"));
+        Assert.Equal(StartCoins + 150, PurchaseFlowHarness.Coins);
+        Assert.Null(LoadingView.Instance);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+    }
+
+    [Fact]
+    public void A_create_answered_401_renews_the_session_and_creates_once_more()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var game = new PurchaseFlowHarness(server);
+        server.Faults.Add(FaultRule.Status("/api/v1/recharge/create", 401));
+
+        game.Buy("coins_100");
+
+        Assert.Contains($"{Flow}create recharge order hit 401, trying to refresh auth. productId=coins_100", game.LogLines);
+        Assert.Equal(2, game.LinesStartingWith(Flow + "requesting recharge order.").Count);
+        Assert.Single(server.PaidOrders());
+        Assert.Equal(StartCoins + 150, PurchaseFlowHarness.Coins);
+        Assert.True(game.Flow.Session!.HasValidToken);
+    }
+
+    [Theory]
+    [InlineData("/api/v1/recharge/create", "Unable to start the purchase. Please try again.")]
+    [InlineData("/api/v1/recharge/submit", GoogleSdkBootstrapFlow.PaymentRecoveryPendingMessage)]
+    public void A_request_answered_401_twice_sends_it_twice_only_and_a_paid_purchase_waits_for_the_next_start(string endpoint, string tip)
+    {
+        using var server = ReferenceGameServer.Start();
+        string dataDirectory;
+        using (var game = new PurchaseFlowHarness(server))
+        {
+            server.Faults.Add(FaultRule.Status(endpoint, 401, count: 2));
+
+            game.Buy("coins_100");
+
+            Assert.Equal(tip, PurchaseFlowHarness.Toasts[0]);
+            Assert.Equal(StartCoins, PurchaseFlowHarness.Coins);
+            var isCreate = endpoint.EndsWith("create", StringComparison.Ordinal);
+            Assert.Equal(2, game.LinesStartingWith(Flow + (isCreate ? "requesting recharge order." : "submitting recharge purchase.")).Count);
+            Assert.Equal(isCreate ? 0 : 1, game.Cache.pendingPurchases.Count);
+            dataDirectory = game.DataDirectory;
+        }
+
+        using var restarted = new PurchaseFlowHarness(server, dataDirectory);
+        restarted.RecoverStartup();
+        Assert.Equal(endpoint.EndsWith("create", StringComparison.Ordinal) ? StartCoins : StartCoins + 150, PurchaseFlowHarness.Coins);
+        Assert.Empty(restarted.Cache.pendingPurchases);
+    }
+
+    [Fact]
+    public void A_401_whose_session_cannot_be_renewed_ends_with_the_start_failed_tip_and_no_second_request()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var game = new PurchaseFlowHarness(server, configure: static config => config.editorFakeIdToken = "");
+        server.Faults.Add(FaultRule.Status("/api/v1/recharge/create", 401));
+
+        game.TapOffer("coins_100");
+
+        // No silent sign-in is possible, so the login screen asks; a sign-in that cannot work ends it.
+        game.RunUntil(() => LoginGateway.Instance is { IsVisible: true });
+        var login = LoginGateway.Instance!;
+        Assert.True(login.AgreementAccepted);
+        game.Game.Frames(2);
+        game.Game.Click(login.signInButton!.SceneObject);
+        game.WaitForPurchaseFlow();
+
+        Assert.Single(game.LinesStartingWith(Flow + "requesting recharge order."));
+        Assert.Equal("Unable to start the purchase. Please try again.", PurchaseFlowHarness.Toasts[^1]);
+        Assert.Empty(game.Cache.createdOrders);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        Assert.False(LoginGateway.Instance is { IsVisible: true });
+    }
 }
