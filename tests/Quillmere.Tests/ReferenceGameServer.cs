@@ -14,30 +14,58 @@ namespace Quillmere.Tests;
 internal sealed class ReferenceGameServer : IDisposable
 {
     private readonly string secret;
+    private readonly string databasePath;
 
-    private ReferenceGameServer(GameServerHost host, string secret)
+    private ReferenceGameServer(GameServerHost host, string secret, string databasePath)
     {
         Host = host;
         this.secret = secret;
+        this.databasePath = databasePath;
     }
 
-    public GameServerHost Host { get; }
+    public GameServerHost Host { get; private set; }
 
     public FaultInjector Faults => Host.Faults!;
+
+    public bool IsRunning { get; private set; } = true;
 
     public static ReferenceGameServer Start()
     {
         var secret = GameServerHost.GenerateSecret();
-        var host = GameServerHost.StartAsync(new GameServerOptions
-        {
-            Port = 0,
-            DatabasePath = Path.Combine(TemporaryFolder.Create(), "gameserver.db"),
-            AppSecret = secret,
-            DevelopmentVerifiers = true,
-            EnableFaultInjection = true,
-            ConfigureLogging = logging => logging.ClearProviders(),
-        }).GetAwaiter().GetResult();
-        return new ReferenceGameServer(host, secret);
+        var databasePath = Path.Combine(TemporaryFolder.Create(), "gameserver.db");
+        return new ReferenceGameServer(StartHost(0, databasePath, secret), secret, databasePath);
+    }
+
+    /// <summary>Stops the server; <see cref="Resume"/> brings it back on the same address over the same database.</summary>
+    public void Stop()
+    {
+        Host.StopAsync().GetAwaiter().GetResult();
+        IsRunning = false;
+    }
+
+    public void Resume()
+    {
+        Host = StartHost(Host.BaseUrl.Port, databasePath, secret);
+        IsRunning = true;
+    }
+
+    /// <summary>The rows of one of the server's tables ("users", "sessions", "orders"...), read from its database file.</summary>
+    public long CountRows(string table)
+    {
+        Assert.Matches("^[a-z_]+$", table);
+        using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM " + table;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Points a client's configuration at this server.</summary>
+    public void Configure(GoogleSdkLocalConfig config)
+    {
+        config.gameServerBaseUrl = Host.BaseUrl.ToString();
+        config.appId = GameServerOptions.DefaultAppId;
+        config.appSecret = secret;
     }
 
     /// <summary>
@@ -50,13 +78,8 @@ internal sealed class ReferenceGameServer : IDisposable
         // The server checks request timestamps against its own, real clock.
         host.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         host.WallTimeFollowsRealTime = true;
-        var config = new GoogleSdkLocalConfig
-        {
-            gameServerBaseUrl = Host.BaseUrl.ToString(),
-            appId = GameServerOptions.DefaultAppId,
-            appSecret = secret,
-            timeoutSeconds = 10,
-        };
+        var config = new GoogleSdkLocalConfig { timeoutSeconds = 10 };
+        Configure(config);
         var transport = new RecordingNetworkClient(new WebNetworkClient());
         var client = new ServerClient(host, config, JwtSession.Load(), transport);
         if (signIn && !client.Session.HasValidToken)
@@ -87,7 +110,7 @@ internal sealed class ReferenceGameServer : IDisposable
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = Host.DatabasePath,
+            DataSource = databasePath,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString());
@@ -113,5 +136,22 @@ internal sealed class ReferenceGameServer : IDisposable
     /// <summary>The orders the server counts as paid.</summary>
     public IReadOnlyList<ServerOrder> PaidOrders(string? account = null) => [.. Orders(account).Where(static order => order.Status == "paid")];
 
-    public void Dispose() => Host.StopAsync().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        if (IsRunning)
+        {
+            Stop();
+        }
+    }
+
+    private static GameServerHost StartHost(int port, string databasePath, string secret) =>
+        GameServerHost.StartAsync(new GameServerOptions
+        {
+            Port = port,
+            DatabasePath = databasePath,
+            AppSecret = secret,
+            DevelopmentVerifiers = true,
+            EnableFaultInjection = true,
+            ConfigureLogging = logging => logging.ClearProviders(),
+        }).GetAwaiter().GetResult();
 }

@@ -36,8 +36,6 @@ internal sealed partial class GameSceneBuilder
         GameSprites.RegisterAll();
         GameViewTemplates.Register();
         MenuTemplates.Register();
-        LoginGatewayViewTemplate.Register();
-        LoadingViewTemplate.Register();
         canvas = RectTransform.Create("Canvas");
         canvas.SceneObject.AddComponent<Canvas>();
         canvas.SceneObject.AddComponent<CanvasScaler>();

@@ -5,23 +5,34 @@ namespace Quillmere.Scripting;
 
 /// <summary>
 /// The UI elements a player can see, in the order they are drawn (the topmost last): active, with some of
-/// their rectangle on the screen and inside their masks, and not made fully transparent by a canvas group.
+/// their rectangle on the screen and inside their masks, not made fully transparent by a canvas group, and
+/// not under a view drawn above them that takes the pointer there (a popup, the loading screen).
 /// The walk mirrors the canvas builder's: canvases in sorting order, each depth first in hierarchy order.
 /// </summary>
 internal sealed class VisibleElements
 {
     private readonly List<Canvas> canvases = new(16);
     private readonly List<VisibleElement> elements = new(256);
+    private readonly List<VisibleElement> drawn = new(256);
 
     /// <summary>The elements as of now; valid until the next call.</summary>
     public IReadOnlyList<VisibleElement> Collect()
     {
         elements.Clear();
+        drawn.Clear();
         Canvas.CollectInDrawOrder(canvases);
         var screen = new Rect(0, 0, Screen.Width, Screen.Height);
-        foreach (var canvas in canvases)
+        for (var layer = 0; layer < canvases.Count; layer++)
         {
-            Visit(canvas.RectTransform, canvas, 1f, screen);
+            Visit(canvases[layer].RectTransform, canvases[layer], layer, 1f, screen);
+        }
+
+        foreach (var element in drawn)
+        {
+            if (!IsCoveredByLaterLayer(element))
+            {
+                elements.Add(element);
+            }
         }
 
         return elements;
@@ -121,7 +132,23 @@ internal sealed class VisibleElements
         return -1;
     }
 
-    private void Visit(RectTransform node, Canvas canvas, float alpha, Rect clip)
+    /// <summary>Something on a canvas drawn later takes the pointer at the middle of the element's visible part.</summary>
+    private bool IsCoveredByLaterLayer(VisibleElement element)
+    {
+        var centre = element.OnScreen.Center;
+        foreach (var other in drawn)
+        {
+            if (other.Layer > element.Layer && other.OnScreen.Contains(centre)
+                && other.SceneObject.GetComponent<Graphic>() is { IsLive: true, RaycastTarget: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Visit(RectTransform node, Canvas canvas, int layer, float alpha, Rect clip)
     {
         var sceneObject = node.SceneObject;
         if (!sceneObject.ActiveInHierarchy || sceneObject.IsDestructionPending)
@@ -151,14 +178,14 @@ internal sealed class VisibleElements
         var onScreen = node.WorldRect.Intersect(clip);
         if (alpha > 0 && onScreen.Width > 0 && onScreen.Height > 0)
         {
-            elements.Add(new VisibleElement(node, onScreen));
+            drawn.Add(new VisibleElement(node, onScreen, layer));
         }
 
         foreach (var child in node.Children)
         {
             if (child is RectTransform rect)
             {
-                Visit(rect, canvas, alpha, clip);
+                Visit(rect, canvas, layer, alpha, clip);
             }
         }
     }

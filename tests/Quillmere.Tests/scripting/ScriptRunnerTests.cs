@@ -85,7 +85,7 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_click_hits_what_the_player_would_hit_the_topmost_match_and_not_what_an_overlay_covers()
+    public void A_click_hits_what_the_player_would_hit_the_topmost_match_and_never_what_an_overlay_covers()
     {
         using var host = new TestHost();
         var scene = new SmallScene();
@@ -102,9 +102,9 @@ public sealed class ScriptRunnerTests
         blocker.SceneObject.AddComponent<Image>();
         var runner = ScriptPlay.Run(host.Host, "click Menu/OkButton");
 
-        Assert.Equal(ScriptState.Passed, runner.State);
+        Assert.Equal(ScriptState.Failed, runner.State);
         Assert.Equal(0, scene.OkClicks);
-        Assert.True(host.LogCapture.Contains(LogLevel.Warning, "Script line 1: the click at (120, 60) lands on 'Blocker', which covers 'OkButton'."));
+        Assert.Equal("nothing visible matches 'Menu/OkButton' after 5 s", runner.Failure!.Reason);
     }
 
     [Fact]

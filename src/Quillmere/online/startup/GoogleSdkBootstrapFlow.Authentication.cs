@@ -313,15 +313,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
         authFlowRunning = false;
     }
 
-    public static string GetTokenPrefix(string? token)
-    {
-        if (string.IsNullOrEmpty(token))
-        {
-            return "<empty>";
-        }
-
-        return token.Length <= LoggedTokenPrefixLength ? token : token[..LoggedTokenPrefixLength] + "...";
-    }
+    /// <summary>The start of a token for log lines, so that a whole token never reaches the log.</summary>
+    public static string GetTokenPrefix(string? token) => GoogleIdSignInBridge.MaskValue(token, LoggedTokenPrefixLength);
 
     /// <summary>One fetch per refusal, and no sign-in of its own: the player's next press decides.</summary>
     private IEnumerator RefetchLegalBundleForConsent()

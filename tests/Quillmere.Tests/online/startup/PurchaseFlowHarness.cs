@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lexiframe.Online;
 using Quillmere.Engine.Core;
+using Quillmere.Scene;
 using Quillmere.Tests.Online.Purchases.Store;
 using Quillmere.Tests.Scene;
 
@@ -47,6 +48,9 @@ internal sealed class PurchaseFlowHarness : IDisposable
             configure?.Invoke(target);
         };
         Game = new GameSceneHost(dataDirectory, developmentMode: true);
+
+        // The start-up registers the online views before the first scene; this host starts no installer.
+        OnlineViewTemplates.Register();
         Game.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         Flow = GoogleSdkBootstrapFlow.EnsureInstance();
         Game.Frames();

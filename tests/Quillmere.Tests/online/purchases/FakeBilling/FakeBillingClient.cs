@@ -58,6 +58,11 @@ internal sealed class FakeBillingClient : FakeJavaObject
 
     private object? StartConnection(JavaProxy listener)
     {
+        if (Library.SetupNeverFinishes)
+        {
+            return null;
+        }
+
         var response = Library.Locked(() =>
         {
             stateListener = listener;

@@ -47,6 +47,9 @@ internal sealed partial class FakeBillingLibrary : IDisposable
     /// <summary>False: an older library without automatic reconnection.</summary>
     public bool SupportsAutoServiceReconnection { get; set; } = true;
 
+    /// <summary>True: a connection request never finishes (the store's service hangs), so no setup callback comes.</summary>
+    public bool SetupNeverFinishes { get; set; }
+
     /// <summary>True: purchases come without account identifiers even when an account id was attached.</summary>
     public bool OmitAccountIdentifiers { get; set; }
 

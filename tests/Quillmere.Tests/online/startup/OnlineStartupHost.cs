@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Lexiframe.Online;
+using Quillmere.Engine.Core;
+using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Logging;
+using Quillmere.Engine.UI;
+using Quillmere.Scene;
+
+namespace Quillmere.Tests.Online.Startup;
+
+/// <summary>
+/// The whole game started as a player starts it: the game scene, the online installer and the view
+/// templates run before it, a configuration made by the test (nothing from the machine), the log
+/// captured. A new host over the data folder of an earlier one is the same installation started again.
+/// On disposal it fails the test if a credential reached the log.
+/// </summary>
+internal sealed class OnlineStartupHost : IDisposable
+{
+    public const string WebClientId = "quillmere-test-client";
+    private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(30);
+
+    private readonly Dictionary<string, string?> savedEnvironment = [];
+    private bool disposed;
+
+    /// <param name="configure">Fills the online configuration; null leaves it as shipped (offline).</param>
+    /// <param name="dataDirectory">The installation's data folder; a fresh one when null.</param>
+    /// <param name="developmentMode">Development runs use the development sign-in and billing stand-ins.</param>
+    public OnlineStartupHost(Action<GoogleSdkLocalConfig>? configure, string? dataDirectory = null, bool developmentMode = true)
+    {
+        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
+        {
+            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+
+        GoogleSdkLocalConfigOverrides.InProcess = configure;
+        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
+        Platform = new HeadlessPlatform(1080, 1920);
+        Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
+        LogCapture = Log.Capture();
+        Host = new GameHost(Platform, new HostOptions
+        {
+            DataDirectory = DataDirectory,
+            DevelopmentMode = developmentMode,
+            Scenes = GameScenes.BuildList,
+            StartupAssemblies = [typeof(GameScenes).Assembly],
+        });
+        Host.Start();
+    }
+
+    public string DataDirectory { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public GameHost Host { get; }
+
+    public LogCapture LogCapture { get; }
+
+    public IReadOnlyList<string> LogLines => [.. LogCapture.Entries.Select(entry => entry.Message)];
+
+    public static GoogleSdkBootstrapFlow Flow => GoogleSdkBootstrapFlow.Instance ?? throw new InvalidOperationException("No bootstrap flow.");
+
+    public static bool LoginVisible => LoginGateway.Instance is { IsVisible: true };
+
+    /// <summary>The configuration of a development run against <paramref name="server"/>, signing in as <paramref name="account"/>.</summary>
+    public static Action<GoogleSdkLocalConfig> Against(ReferenceGameServer server, string account = "startup-player") => config =>
+    {
+        server.Configure(config);
+        config.timeoutSeconds = 5;
+        config.googleWebClientId = WebClientId;
+        config.editorFakeIdToken = "dev-id:" + account;
+        config.editorFakeDisplayName = account;
+    };
+
+    public void Frames(int count = 1)
+    {
+        for (var frame = 0; frame < count; frame++)
+        {
+            // The server checks request timestamps against its own, real clock.
+            Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; real HTTP answers arrive in their own time, within a generous limit.</summary>
+    public void RunUntil(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > SafetyLimit)
+            {
+                throw new TimeoutException($"Not within {SafetyLimit.TotalSeconds} s of real time: {what}.");
+            }
+
+            Frames();
+            Thread.Yield();
+        }
+    }
+
+    public void WaitForBootstrap() => RunUntil(() => GoogleSdkBootstrapFlow.Instance is { IsBootstrapCompleted: true } && LoadingView.Instance is null, "the bootstrap completes");
+
+    /// <summary>The active online object at <paramref name="path"/> below a view of the online UI root ("LoginGatewayView/Card/...").</summary>
+    public static SceneObject FindOnline(string path) => FindOnlineOrNull(path) ?? throw new InvalidOperationException("Nothing at " + path);
+
+    public static SceneObject? FindOnlineOrNull(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var view = SceneObject.Find(slash < 0 ? path : path[..slash]);
+        return slash < 0 || view is null ? view : view.Transform.Find(path[(slash + 1)..])?.SceneObject;
+    }
+
+    /// <summary>Presses and releases the middle of the object, as a player's click.</summary>
+    public void Click(SceneObject target)
+    {
+        var centre = ((RectTransform)target.Transform).WorldRect.Center;
+        Platform.PointerDown(centre.X, centre.Y);
+        Frames();
+        Platform.PointerUp(centre.X, centre.Y);
+        Frames(2);
+    }
+
+    /// <summary>Ticks the agreement and presses the sign-in button of the login screen.</summary>
+    public void AgreeAndSignIn()
+    {
+        Click(FindOnline("LoginGatewayView/Card/AgreementRow/AgreementToggle"));
+        Click(FindOnline("LoginGatewayView/Card/GoogleSignInButton"));
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        try
+        {
+            TestSecrets.AssertNoneIn(LogLines);
+        }
+        finally
+        {
+            Host.Dispose();
+            LogCapture.Dispose();
+            GoogleSdkLocalConfigOverrides.InProcess = null;
+            foreach (var (variable, value) in savedEnvironment)
+            {
+                Environment.SetEnvironmentVariable(variable, value);
+            }
+        }
+    }
+}
