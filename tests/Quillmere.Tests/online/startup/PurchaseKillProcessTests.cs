@@ -27,8 +27,7 @@ public sealed class PurchaseKillProcessTests
         wait-for LoginGatewayView/Card/GoogleSignInButton 60
         click AgreementRow/AgreementToggle
         click GoogleSignInButton
-        wait-for Coins/ShopButton 60
-        wait 3                                  # the loading screen closes once the start-up is done
+        wait-for Coins/ShopButton 60             # visible once the loading screen is gone
         click Coins/ShopButton
         wait 1                                  # the store pops in
         click-text $0.99
@@ -43,7 +42,6 @@ public sealed class PurchaseKillProcessTests
 
     private const string RestartAndBuyScript = """
         wait-for Coins/ShopButton 60
-        wait 3
         click Coins/ShopButton
         wait 1
         click-text $0.99
