@@ -30,6 +30,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
     private const string PaymentProcessingFallback = "Processing payment. Please wait...";
     private const string PurchaseStartFailedFallback = "Unable to start the purchase. Please try again.";
     private const string PaymentCanceledFallback = "Payment was canceled.";
+    private const string NullMarker = "<null>";
+    private const string EmptyMarker = "<empty>";
 
     /// <summary>
     /// Starts a purchase of <paramref name="definition"/> and returns at once. A development run without
@@ -471,9 +473,6 @@ internal sealed partial class GoogleSdkBootstrapFlow
 
     private static string Format(string format, params object?[] values) =>
         string.Format(CultureInfo.InvariantCulture, format, [.. values.Select(value => value is string text ? OrEmptyMarker(text) : value ?? EmptyMarker)]);
-
-    private const string NullMarker = "<null>";
-    private const string EmptyMarker = "<empty>";
 
     /// <summary>What the store answered, if anything yet, and whether the flow still waits for it.</summary>
     private sealed class StoreAnswer
