@@ -13,6 +13,7 @@ internal static class Program
           generate [--seed N]   generate levels, catalog and word file into the game's resources
           validate              check the content in the game's resources
           show [--levels 1-5]   print levels as text boards
+          words                 print every board word with its frequency, most frequent first
 
         Every command takes --resources DIR (default src/Quillmere/resources) and, where it reads
         the word lists, --inputs DIR (default tools/LevelGen/inputs).
@@ -30,6 +31,7 @@ internal static class Program
                 "generate" => GenerateCommand.Run(line, paths),
                 "validate" => ValidateCommand.Run(line, paths),
                 "show" => ShowCommand.Run(line, paths),
+                "words" => WordsCommand.Run(line, paths),
                 "help" or "--help" or "-h" => PrintUsage(Console.Out, 0),
                 _ => PrintUsage(Console.Error, 2),
             };
