@@ -14,6 +14,7 @@ internal static class Program
           validate              check the content in the game's resources
           show [--levels 1-5]   print levels as text boards
           words                 print every board word with its frequency, most frequent first
+          chart [--out FILE]    draw the difficulty curve as a PNG (default docs/content-curve.png)
 
         Every command takes --resources DIR (default src/Quillmere/resources) and, where it reads
         the word lists, --inputs DIR (default tools/LevelGen/inputs).
@@ -32,6 +33,7 @@ internal static class Program
                 "validate" => ValidateCommand.Run(line, paths),
                 "show" => ShowCommand.Run(line, paths),
                 "words" => WordsCommand.Run(line, paths),
+                "chart" => ChartCommand.Run(line, paths),
                 "help" or "--help" or "-h" => PrintUsage(Console.Out, 0),
                 _ => PrintUsage(Console.Error, 2),
             };

@@ -9,6 +9,9 @@ internal sealed record RepositoryPaths(string Root)
 
     public string CuratedLists => Path.Combine(Root, "tools", "LevelGen", "data");
 
+    /// <summary>The difficulty-curve chart the content documentation shows.</summary>
+    public string CurveChart => Path.Combine(Root, "docs", "content-curve.png");
+
     /// <summary>The repository holding <paramref name="start"/>: the nearest folder up with the solution file.</summary>
     public static RepositoryPaths Find(string start)
     {

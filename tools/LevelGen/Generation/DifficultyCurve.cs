@@ -21,7 +21,7 @@ internal static class DifficultyCurve
         (350, new LevelStage(6, 6, 6, 8, 3.6, 2)),
         (520, new LevelStage(6, 7, 7, 9, 3.5, 2)),
         (720, new LevelStage(7, 7, 8, 9, 3.4, 3)),
-        (ReferenceLevels, new LevelStage(6, 7, 8, 10, 3.2, 3)),
+        (ReferenceLevels, new LevelStage(7, 7, 8, 10, 3.2, 3)),
     ];
 
     /// <summary>The stages as (last level in a game of <see cref="ReferenceLevels"/>, stage), for documentation.</summary>
