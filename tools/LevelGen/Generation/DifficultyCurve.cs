@@ -37,8 +37,8 @@ internal static class DifficultyCurve
     }
 
     /// <summary>
-    /// The stage itself, then gentler fallbacks for when its fresh letter sets run out: rarer words down
-    /// to the common-word floor, then one more wheel letter.
+    /// The stage itself, then fallbacks for when its fresh letter sets run out: rarer words down to the
+    /// common-word floor, then one more wheel letter, then one fewer.
     /// </summary>
     public static IEnumerable<LevelStage> WithFallbacks(LevelStage stage)
     {
@@ -52,6 +52,11 @@ internal static class DifficultyCurve
         if (stage.MaxLetters < BoardWordRules.MaxLength)
         {
             yield return stage with { MaxLetters = stage.MaxLetters + 1, MinZipf = floor };
+        }
+
+        if (stage.MinLetters > BoardWordRules.MinLength + 1)
+        {
+            yield return stage with { MinLetters = stage.MinLetters - 1, MinZipf = floor };
         }
     }
 }
