@@ -90,7 +90,7 @@ internal static class LookGallery
 
     private static void Backgrounds(GalleryLayout layout)
     {
-        var y = 600f;
+        var y = 650f;
         const float Width = 118;
         const float Height = 210;
         const float Tile = 56;
