@@ -17,7 +17,7 @@ internal static class Program
           chart [--out FILE]    draw the difficulty curve as a PNG (default docs/content-curve.png)
 
         Every command takes --resources DIR (default src/Quillmere/resources) and, where it reads
-        the word lists, --inputs DIR (default tools/LevelGen/inputs).
+        the word lists, --inputs DIR (default tools/LevelGen/word-lists).
         """;
 
     private static int Main(string[] args)

@@ -5,7 +5,7 @@ internal sealed record RepositoryPaths(string Root)
 {
     public string Resources => Path.Combine(Root, "src", "Quillmere", "resources");
 
-    public string Inputs => Path.Combine(Root, "tools", "LevelGen", "inputs");
+    public string Inputs => Path.Combine(Root, "tools", "LevelGen", "word-lists");
 
     public string CuratedLists => Path.Combine(Root, "tools", "LevelGen", "data");
 
