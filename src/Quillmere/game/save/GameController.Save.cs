@@ -15,31 +15,30 @@ public sealed partial class GameController
     public string SaveFilePath => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}.json", Application.DataDirectory, saveFileName);
 
     /// <summary>
-    /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown",
-    /// "last_completed_level_number", and once there are any, "granted_rewards" (the names of the grants the coins include).
+    /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points",
+    /// "num_levels_till_ad_shown", "last_completed_level_number", and "purchase_grants" once a purchase
+    /// was granted.
     /// </summary>
     public Dictionary<string, object> Save()
     {
-        var record = SaveTotals();
-        if (grantedRewardKeys.Count > 0)
+        var record = new Dictionary<string, object>
         {
-            record["granted_rewards"] = grantedRewardKeys.ToList();
+            ["version"] = SaveVersion,
+            ["levels"] = levelSaveDatas
+                .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
+                .ToList(),
+            ["coins"] = Coins,
+            ["game_points"] = GamePoints,
+            ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
+            ["last_completed_level_number"] = LastCompletedLevelNumber,
+        };
+        if (purchaseGrants.Count > 0)
+        {
+            record[PurchaseGrantsKey] = purchaseGrants.ToList();
         }
 
         return record;
     }
-
-    private Dictionary<string, object> SaveTotals() => new()
-    {
-        ["version"] = SaveVersion,
-        ["levels"] = levelSaveDatas
-            .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
-            .ToList(),
-        ["coins"] = Coins,
-        ["game_points"] = GamePoints,
-        ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
-        ["last_completed_level_number"] = LastCompletedLevelNumber,
-    };
 
     /// <summary>
     /// Loads the saved game: a legacy file first (moved into the save file), else the save manager's entry.
@@ -70,15 +69,8 @@ public sealed partial class GameController
         NumLevelsTillAdShows = json["num_levels_till_ad_shown"].AsInt;
         Coins = json["coins"].AsInt;
         LastCompletedLevelNumber = json["last_completed_level_number"].AsInt;
+        LoadPurchaseGrants(json[PurchaseGrantsKey]);
         var version = json["version"].AsInt;
-        grantedRewardKeys.Clear();
-        foreach (var grant in json["granted_rewards"].AsArray)
-        {
-            if (grant.Value.Length > 0 && !HasGrantedReward(grant.Value))
-            {
-                grantedRewardKeys.Add(grant.Value);
-            }
-        }
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in json["levels"].AsArray)

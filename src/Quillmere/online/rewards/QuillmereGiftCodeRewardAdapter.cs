@@ -30,10 +30,15 @@ internal sealed class QuillmereGiftCodeRewardAdapter : IGiftCodeRewardAdapter
         }
 
         var game = GameController.Instance ?? throw new InvalidOperationException(GameUnavailableMessage);
-        game.GiveCoinsOnce(grantKey, rewardItem.Amount);
+
+        // The name goes into the save record with the coins, so one write stores both or neither.
+        if (!game.HasPurchaseGrant(grantKey))
+        {
+            game.GiveCoinsIAP(rewardItem.Amount, [grantKey]);
+        }
     }
 
-    public bool IsRewardApplied(string grantKey) => GameController.Instance?.HasGrantedReward(grantKey) ?? false;
+    public bool IsRewardApplied(string grantKey) => GameController.Instance?.HasPurchaseGrant(grantKey) ?? false;
 
     public string GetRewardDisplayName(int itemId) => QuillmereRewardCatalog.GetDisplayName(itemId);
 

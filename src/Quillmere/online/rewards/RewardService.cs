@@ -50,6 +50,13 @@ internal sealed partial class RewardService(IGameRewardAdapter? rewardAdapter)
 
     public bool ApplyReward(JsonNode? rewardToken) => ApplyReward(BuildRewardData(rewardToken));
 
+    /// <summary>Grants a purchase's reward with the record of the purchase under <paramref name="grantKeys"/>.</summary>
+    public bool ApplyPurchaseReward(RewardGrantData? rewardData, IReadOnlyList<string> grantKeys) =>
+        rewardData is not null && rewardData.HasAnyReward() && rewardAdapter is not null && rewardAdapter.ApplyPurchaseReward(rewardData, grantKeys);
+
+    /// <summary>True when the game holds the record of a purchase granted under any of <paramref name="grantKeys"/>.</summary>
+    public bool HasPurchaseGrant(IReadOnlyList<string> grantKeys) => rewardAdapter is not null && grantKeys.Count > 0 && rewardAdapter.HasPurchaseGrant(grantKeys);
+
     /// <summary>The sum of the rewards, skipping missing ones; null when any is empty or invalid, or nothing was added.</summary>
     public static RewardGrantData? MergeRewards(params RewardGrantData?[]? rewards)
     {
