@@ -29,7 +29,8 @@ internal static partial class GiftCodeRedeemService
         }
 
         var granted = 0;
-        foreach (var record in GiftCodeRewardInbox.Load().rewards.Where(static record => record.status != GiftCodeRewardRecord.Refused))
+        var inbox = GiftCodeRewardInbox.Load().rewards;
+        foreach (var record in inbox.Where(static record => record.status != GiftCodeRewardRecord.Refused))
         {
             var reward = ParseStored(record.reward);
             var items = ResolveRewards(reward, rewardAdapter);
@@ -51,6 +52,11 @@ internal static partial class GiftCodeRedeemService
             }
         }
 
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "GiftCodeRedeemService: stored gift code answers checked. granted={0} kept={1}",
+            granted,
+            GiftCodeRewardInbox.Load().rewards.Count));
         return granted;
     }
 
@@ -78,7 +84,9 @@ internal static partial class GiftCodeRedeemService
                 rewardAdapter.ApplyReward(item, record.GrantKeyOf(item));
             }
 
+            DevelopmentFaultHook.Reach(DevelopmentFaultHook.GiftCodeGranted);
             rewardAdapter.OnRewardsApplied(items);
+            DevelopmentFaultHook.Reach(DevelopmentFaultHook.GiftCodeSaved);
             GoogleSdkRuntime.SaveCloudSaveNow(cloudSaveReason);
         }
         catch (Exception exception)

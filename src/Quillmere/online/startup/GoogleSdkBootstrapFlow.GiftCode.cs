@@ -61,6 +61,7 @@ internal sealed partial class GoogleSdkBootstrapFlow
         if (result is { Success: true })
         {
             GiftCodeRewardInbox.Receive(jwtSession?.UserId, code, result.Data?.reward, OnlineTime.UnixTimeSeconds());
+            DevelopmentFaultHook.Reach(DevelopmentFaultHook.GiftCodeAnswered);
         }
 
         callback?.Invoke(result ?? ServiceResult<RedeemResponseData>.Fail(RedeemRequestFailedMessage, 0, ""));
