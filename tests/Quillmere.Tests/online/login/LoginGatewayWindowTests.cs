@@ -30,7 +30,6 @@ public sealed class LoginGatewayWindowTests
         var bundle = ShippedLegalBundle.Fetch();
         var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
         using var game = new GameSceneHost(platform: window);
-        Quillmere.Scene.LoginGatewayViewTemplate.Register();
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);
         PngPixels Shot(string name)
