@@ -83,6 +83,9 @@ public sealed partial class GameController : Component, ISaveable
     /// <summary>The saved progress of a started, unfinished level, or null.</summary>
     public LevelSaveData? GetLevelSaveData(string levelId) => levelSaveDatas.GetValueOrDefault(levelId);
 
+    /// <summary>Builds and numbers every category's levels from its level files; parses none of them.</summary>
+    public void CreateCategoryLevelDatas() => LevelCatalog.CreateCategoryLevelDatas(packInfos);
+
     /// <summary>The level at that place in the catalog, or null when any index is out of range.</summary>
     public LevelData? GetLevelData(int packIndex, int categoryIndex, int levelIndex) =>
         LevelCatalog.GetLevelData(packInfos, packIndex, categoryIndex, levelIndex);
@@ -101,7 +104,7 @@ public sealed partial class GameController : Component, ISaveable
         }
 
         InitializeViews();
-        LevelCatalog.CreateCategoryLevelDatas(packInfos);
+        CreateCategoryLevelDatas();
         if (!LoadSave())
         {
             LastCompletedLevelNumber = 0;

@@ -16,6 +16,20 @@ public sealed class GameControllerRulesTests
         Assert.Equal(points, GameController.GamePointsFor(level, letters));
 
     [Fact]
+    public void The_controller_builds_its_catalog_again_from_the_level_files_of_its_packs()
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        var shore = game.PackInfos[1].categoryInfos[0];
+        shore.levelFiles.Add(new TextResource("Levels/test/filler11", TestContent.Filler(11)));
+
+        game.CreateCategoryLevelDatas();
+
+        Assert.Equal([13, 14], shore.LevelDatas.Select(static level => level.GameLevelNumber));
+        Assert.Equal(TestContent.FillerId(11), game.GetLevelData(1, 0, 1)!.Id);
+    }
+
+    [Fact]
     public void Only_the_level_after_the_highest_completed_one_is_open()
     {
         using var scene = new GameScene();
