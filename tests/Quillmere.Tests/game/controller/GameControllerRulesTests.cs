@@ -104,6 +104,25 @@ public sealed class GameControllerRulesTests
     }
 
     [Fact]
+    public void A_level_with_a_huge_board_does_not_start_and_allocates_no_board()
+    {
+        using var scene = new GameScene(configure: static game =>
+            game.packInfos[1].categoryInfos[0].levelFiles[0] = new TextResource(
+                "Levels/test/huge",
+                """{"id":"huge","type":0,"letters":"ARM","rowCount":50000,"colCount":50000,"words":[{"word":"ARM","rowIndex":0,"colIndex":0}]}"""));
+        var game = scene.Controller;
+        game.StartLevel(12);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        game.StartLevel(13);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000_000);
+        Assert.Equal(TestContent.HintLevelId, game.CurrentActiveLevel!.levelData.Id);
+        Assert.Null(game.GetLevelSaveData("huge"));
+        Assert.True(scene.Host.LogCapture.Contains(LogLevel.Error, "reason=the board is 50000x50000; each side must be 1 to 32"));
+    }
+
+    [Fact]
     public void Bought_coins_are_added_shown_and_announced_and_a_non_positive_grant_is_ignored()
     {
         using var scene = new GameScene();
