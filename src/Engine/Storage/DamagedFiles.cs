@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Quillmere.Engine.Storage;
+
+/// <summary>
+/// Keeps a damaged user file beside itself as "name.damaged-time" so nothing the player had is lost: it
+/// is renamed when it can be, and copied when it cannot (an immutable file). In a folder that cannot be
+/// written neither works; the caller then leaves the file where it is and must not overwrite it.
+/// </summary>
+public static class DamagedFiles
+{
+    public const string Reason = "damaged";
+
+    /// <summary>
+    /// Fault injection: runs before every rename or copy, so tests can raise what a read-only folder raises
+    /// where they cannot make one (a process running as root writes anywhere). Null in the game.
+    /// </summary>
+    public static Action<string>? BeforeKeeping { get; set; }
+
+    /// <summary>
+    /// The path the file was kept as, or null with the reason when it could not be kept. With
+    /// <paramref name="leaveInPlace"/> the file is only copied, so its readable parts stay in use.
+    /// </summary>
+    public static string? TryKeepAside(string path, DateTimeOffset now, bool leaveInPlace, out string failure)
+    {
+        failure = "";
+        if (!leaveInPlace)
+        {
+            try
+            {
+                BeforeKeeping?.Invoke(path);
+                return AtomicFile.KeepAside(path, Reason, now);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                failure = exception.Message;
+            }
+        }
+
+        try
+        {
+            BeforeKeeping?.Invoke(path);
+            var target = FreeName(path, now);
+            File.Copy(path, target, overwrite: false);
+            return target;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            failure = failure.Length > 0 ? $"{failure}; {exception.Message}" : exception.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The same names as <see cref="AtomicFile.KeepAside"/> gives, so every kept file is found one way.</summary>
+    private static string FreeName(string path, DateTimeOffset now)
+    {
+        var stamp = now.ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.{Reason}-{stamp}";
+        for (var attempt = 2; File.Exists(target); attempt++)
+        {
+            target = $"{path}.{Reason}-{stamp}-{attempt}";
+        }
+
+        return target;
+    }
+}
