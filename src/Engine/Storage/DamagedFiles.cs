@@ -26,13 +26,22 @@ public static class DamagedFiles
         failure = "";
         if (!leaveInPlace)
         {
+            var target = FreeName(path, now);
             try
             {
                 BeforeKeeping?.Invoke(path);
-                return AtomicFile.KeepAside(path, Reason, now);
+                File.Move(path, target);
+                return target;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
+                // A move that cannot rename copies and then deletes; when only the delete failed (an
+                // immutable file), the copy it left is the kept file.
+                if (File.Exists(target) && File.Exists(path) && new FileInfo(target).Length == new FileInfo(path).Length)
+                {
+                    return target;
+                }
+
                 failure = exception.Message;
             }
         }
@@ -51,7 +60,7 @@ public static class DamagedFiles
         }
     }
 
-    /// <summary>The same names as <see cref="AtomicFile.KeepAside"/> gives, so every kept file is found one way.</summary>
+    /// <summary>The names <see cref="AtomicFile.KeepAside"/> gives too, so every kept file is found one way.</summary>
     private static string FreeName(string path, DateTimeOffset now)
     {
         var stamp = now.ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
