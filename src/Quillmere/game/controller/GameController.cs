@@ -49,6 +49,9 @@ public sealed partial class GameController : Component, ISaveable
     private LoadExtraWordsWorker? loadExtraWordsWorker;
     private WordSet? allWords;
 
+    /// <summary>A word, an extra word or a hint changed the level's progress this frame; saved at its end.</summary>
+    private bool progressChanged;
+
     public static GameController? Instance { get; private set; }
 
     public int Coins { get; private set; }
@@ -124,6 +127,18 @@ public sealed partial class GameController : Component, ISaveable
         }
     }
 
+    /// <summary>
+    /// Writes the level's progress once at the end of a frame in which it changed, so a crash or a killed
+    /// process loses nothing found; the cloud upload keeps its own moments.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (progressChanged)
+        {
+            SaveLocally();
+        }
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
@@ -157,10 +172,16 @@ public sealed partial class GameController : Component, ISaveable
     }
 
     /// <summary>Writes the save file and asks the online layer to upload the totals.</summary>
-    private static void PersistProgress(string reason)
+    private void PersistProgress(string reason)
     {
-        SaveManager.Instance?.SaveNow();
+        SaveLocally();
         GoogleSdkRuntime.SaveCloudSaveNow(reason);
+    }
+
+    private void SaveLocally()
+    {
+        progressChanged = false;
+        SaveManager.Instance?.SaveNow();
     }
 
     private static void PlaySound(string id) => SoundManager.Instance?.Play(id);

@@ -105,6 +105,43 @@ public sealed class GameSaveTests
     }
 
     [Fact]
+    public void Every_found_word_extra_word_and_hint_is_in_the_file_by_the_end_of_its_frame()
+    {
+        using var cloud = new CloudSaveRequests();
+        using var scene = new GameScene();
+        scene.WaitForWordList();
+        var saves = new CountingSaveable();
+        SaveManager.Instance!.Register(saves);
+        scene.Controller.GiveCoinsIAP(100);
+        scene.Controller.StartLevel(12);
+        scene.Host.Frames();
+        var before = saves.Count;
+
+        scene.Controller.OnWordSelected("COW");
+        scene.Controller.OnWordSelected("AGO");
+        Assert.Equal(before, saves.Count);
+        scene.Host.Frames();
+
+        // What a crash leaves: the file as it stands, without a quit or a pause.
+        Assert.Equal(before + 1, saves.Count);
+        Assert.Contains("\"found_words\":[\"COW\",\"AGO\"]", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
+
+        scene.Controller.OnWordSelected("GOAT");
+        scene.Host.Frames();
+        Assert.Contains("\"found_words\":[\"COW\",\"AGO\",\"GOAT\"]", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
+
+        scene.Controller.ShowHint();
+        scene.Host.Frames();
+        var text = File.ReadAllText(scene.SaveFile);
+        Assert.Contains("{\"key\":\"TOE\",\"value\":[true,false,false]}", text, StringComparison.Ordinal);
+        Assert.Contains("\"coins\":" + scene.Controller.Coins, text, StringComparison.Ordinal);
+
+        scene.Host.Frames(3);
+        Assert.Equal(before + 3, saves.Count);
+        Assert.Empty(cloud.Reasons);
+    }
+
+    [Fact]
     public void Every_save_of_the_game_asks_for_a_cloud_save_with_its_reason()
     {
         using var cloud = new CloudSaveRequests();
@@ -405,6 +442,19 @@ public sealed class GameSaveTests
 
         Assert.Equal([savePath], Directory.GetFiles(folder));
         Assert.Equal(Damaged, File.ReadAllText(savePath));
+    }
+
+    private sealed class CountingSaveable : ISaveable
+    {
+        public int Count { get; private set; }
+
+        public string SaveId => "counting";
+
+        public Dictionary<string, object> Save()
+        {
+            Count++;
+            return [];
+        }
     }
 
     private static void WriteSave(string folder, string gameRecord, string saveName = GameScene.SaveName) =>
