@@ -178,8 +178,10 @@ public sealed class PreferenceStore
         }
         catch (JsonException exception)
         {
+            // The parser's message can quote the text after the fault, and the file holds session tokens:
+            // only the place is logged.
             values.Clear();
-            KeepDamagedFile(exception.Message, now);
+            KeepDamagedFile(exception.LineNumber is { } line ? $"not valid JSON at line {line + 1}, byte {exception.BytePositionInLine}" : exception.Message, now);
         }
     }
 

@@ -73,13 +73,14 @@ public sealed partial class GameController
     public void ParseSaveData(JSONNode json) => ReadSaveData(json);
 
     /// <summary>
-    /// Applies a record as far as it is safe: totals of the wrong kind read as 0, out of range they are
-    /// clamped (no negative coins), and a level whose progress is damaged is left out. The reader holds
-    /// what was wrong.
+    /// Applies a record in place of the progress held: as far as it is safe, totals of the wrong kind read
+    /// as 0, out of range they are clamped (no negative coins), and a level whose progress is damaged is
+    /// left out. The reader holds what was wrong.
     /// </summary>
-    private SaveRecordReader ReadSaveData(JSONNode json)
+    internal SaveRecordReader ReadSaveData(JSONNode json)
     {
         ArgumentNullException.ThrowIfNull(json);
+        levelSaveDatas.Clear();
         var reader = new SaveRecordReader();
         GamePoints = reader.ReadInt(json, "game_points", 0, int.MaxValue, 0);
         NumLevelsTillAdShows = reader.ReadInt(json, "num_levels_till_ad_shown", int.MinValue, int.MaxValue, 0);
