@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Quillmere.Engine.Storage;
 
@@ -10,6 +11,8 @@ namespace Quillmere.Engine.Storage;
 public static class DamagedFiles
 {
     public const string Reason = "damaged";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// Fault injection: runs before every rename or copy, so tests can raise what a read-only folder raises
@@ -59,6 +62,34 @@ public static class DamagedFiles
             return null;
         }
     }
+
+    /// <summary>
+    /// The file's text, or null when it does not exist. Bytes that are not UTF-8 read as U+FFFD and make
+    /// <paramref name="validUtf8"/> false: the text then differs from the file, which must be kept before
+    /// anything written from that text replaces it.
+    /// </summary>
+    public static string? ReadAllTextOrNull(string path, out bool validUtf8)
+    {
+        validUtf8 = true;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        try
+        {
+            return StrictUtf8.GetString(SkipMark(bytes));
+        }
+        catch (DecoderFallbackException)
+        {
+            validUtf8 = false;
+            return Encoding.UTF8.GetString(SkipMark(bytes));
+        }
+    }
+
+    private static ReadOnlySpan<byte> SkipMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
 
     /// <summary>The names <see cref="AtomicFile.KeepAside"/> gives too, so every kept file is found one way.</summary>
     private static string FreeName(string path, DateTimeOffset now)

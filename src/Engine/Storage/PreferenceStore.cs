@@ -151,9 +151,10 @@ public sealed class PreferenceStore
     private void Load(DateTimeOffset now)
     {
         string? text;
+        bool validUtf8;
         try
         {
-            text = AtomicFile.ReadAllTextOrNull(FilePath);
+            text = DamagedFiles.ReadAllTextOrNull(FilePath, out validUtf8);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -175,6 +176,11 @@ public sealed class PreferenceStore
             {
                 values[key] = value ?? throw new JsonException($"the value of '{key}' is null");
             }
+
+            if (!validUtf8)
+            {
+                KeepCopyOfUndecodable(now);
+            }
         }
         catch (JsonException exception)
         {
@@ -183,6 +189,19 @@ public sealed class PreferenceStore
             values.Clear();
             KeepDamagedFile(exception.LineNumber is { } line ? $"not valid JSON at line {line + 1}, byte {exception.BytePositionInLine}" : exception.Message, now);
         }
+    }
+
+    /// <summary>Values read with replacement characters: the file is copied before a save rewrites them.</summary>
+    private void KeepCopyOfUndecodable(DateTimeOffset now)
+    {
+        var kept = DamagedFiles.TryKeepAside(FilePath, now, leaveInPlace: true, out var failure);
+        keepBeforeWriting = kept is null;
+
+        // Written again in clean UTF-8, so the next start does not copy the same file once more.
+        IsDirty = true;
+        Log.Warning(kept is null
+            ? $"PreferenceStore: '{FilePath}' holds bytes that are not UTF-8 and no copy could be kept ({failure}); it is not replaced until one can be."
+            : $"PreferenceStore: '{FilePath}' holds bytes that are not UTF-8; read them as U+FFFD and kept a copy as '{Path.GetFileName(kept)}'.");
     }
 
     private void KeepDamagedFile(string problem, DateTimeOffset now)

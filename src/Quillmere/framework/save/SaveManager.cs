@@ -122,30 +122,36 @@ public sealed class SaveManager : Component
     /// Told by a saveable whose entry does not have its expected shape: a copy of the file as it was read is
     /// kept (once per run) before any save replaces it, and the damage is logged as a warning.
     /// </summary>
-    public void ReportDamagedEntry(string saveId, string problem)
+    public void ReportDamagedEntry(string saveId, string problem) =>
+        KeepCopyBeforeReplacing($"The save file's entry \"{saveId}\" is damaged ({problem})");
+
+    /// <summary>
+    /// Keeps a copy of the file as it was read, once per run, before a save replaces what it holds, and logs
+    /// <paramref name="why"/> as a warning. When no copy can be made the file is not replaced until one can.
+    /// </summary>
+    public void KeepCopyBeforeReplacing(string why)
     {
         if (keptCopy is not null)
         {
-            Log.Warning($"[SaveManager] The save file's entry \"{saveId}\" is damaged ({problem}); a copy of the file was kept as {keptCopy}");
+            Log.Warning($"[SaveManager] {why}; a copy of the file was kept as {keptCopy}");
             return;
         }
 
         if (keepBeforeWriting is not null || !File.Exists(SaveFilePath))
         {
-            Log.Warning($"[SaveManager] The save file's entry \"{saveId}\" is damaged ({problem})");
+            Log.Warning($"[SaveManager] {why}");
             return;
         }
 
         keptCopy = DamagedFiles.TryKeepAside(SaveFilePath, Time.UtcNow, leaveInPlace: true, out var failure);
         if (keptCopy is not null)
         {
-            Log.Warning($"[SaveManager] The save file's entry \"{saveId}\" is damaged ({problem}); a copy of the file was kept as {keptCopy}");
+            Log.Warning($"[SaveManager] {why}; a copy of the file was kept as {keptCopy}");
             return;
         }
 
-        keepBeforeWriting = "its damaged entries";
-        Log.Warning($"[SaveManager] The save file's entry \"{saveId}\" is damaged ({problem}) and no copy could be kept ({failure}); "
-            + "the file is not replaced until one can be.");
+        keepBeforeWriting = why;
+        Log.Warning($"[SaveManager] {why}, and no copy could be kept ({failure}); the file is not replaced until one can be.");
     }
 
     protected override void Awake()
@@ -175,9 +181,10 @@ public sealed class SaveManager : Component
     private JSONObject? ReadFile()
     {
         string? text;
+        bool validUtf8;
         try
         {
-            text = AtomicFile.ReadAllTextOrNull(SaveFilePath);
+            text = DamagedFiles.ReadAllTextOrNull(SaveFilePath, out validUtf8);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -198,6 +205,12 @@ public sealed class SaveManager : Component
             if (JSONNode.Parse(text) is JSONObject content)
             {
                 readableFileLoaded = true;
+                if (!validUtf8)
+                {
+                    // Read with replacement characters; the next save would lose the original bytes.
+                    KeepCopyBeforeReplacing("The save file holds bytes that are not UTF-8 (they read as U+FFFD)");
+                }
+
                 return content;
             }
 
@@ -217,7 +230,7 @@ public sealed class SaveManager : Component
         var keptAs = DamagedFiles.TryKeepAside(SaveFilePath, Time.UtcNow, leaveInPlace: false, out var failure);
         if (keptAs is null)
         {
-            keepBeforeWriting = "it is unreadable";
+            keepBeforeWriting = $"it is unreadable ({problem})";
             Log.Warning($"[SaveManager] The save file is unreadable ({problem}) and could not be kept aside ({failure}); "
                 + "starting without it. It is left where it is and not replaced until it can be kept.");
             return EmptyContent();
@@ -250,13 +263,13 @@ public sealed class SaveManager : Component
             if (!keepFailureLogged)
             {
                 keepFailureLogged = true;
-                Log.Warning($"[SaveManager] Not saving: the save file in place ({keepBeforeWriting}) could not be kept aside ({failure}); it stays as it was.");
+                Log.Warning($"[SaveManager] Not saving: the save file in place could not be kept aside ({failure}); it stays as it was. Why it is kept: {keepBeforeWriting}");
             }
 
             return false;
         }
 
-        Log.Warning($"[SaveManager] Kept the earlier save file ({keepBeforeWriting}) as {keptAs} before replacing it.");
+        Log.Warning($"[SaveManager] Kept the earlier save file as {keptAs} before replacing it. Why it is kept: {keepBeforeWriting}");
         keepBeforeWriting = null;
         keptCopy ??= keptAs;
         return true;

@@ -9,6 +9,8 @@ public sealed partial class GameController
 {
     public const int SaveVersion = 2;
 
+    private static readonly string[] RecordKeys = ["version", "levels", "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number"];
+
     public string SaveId => saveFileName;
 
     /// <summary>The legacy save file: the save file name with ".json" in the data directory.</summary>
@@ -87,6 +89,11 @@ public sealed partial class GameController
         Coins = reader.ReadInt(json, "coins", 0, int.MaxValue, 0);
         LastCompletedLevelNumber = reader.ReadInt(json, "last_completed_level_number", 0, int.MaxValue, 0);
         var version = reader.ReadInt(json, "version", int.MinValue, int.MaxValue, 0);
+
+        if (json.Count > 0 && !Array.Exists(RecordKeys, json.HasKey))
+        {
+            reader.Add("it holds none of the game's keys");
+        }
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         var levels = reader.ReadArray(json, "levels");
@@ -167,9 +174,10 @@ public sealed partial class GameController
         }
 
         JSONNode? legacy;
+        var validUtf8 = true;
         try
         {
-            legacy = JSONNode.Parse(File.ReadAllText(legacyPath));
+            legacy = JSONNode.Parse(DamagedFiles.ReadAllTextOrNull(legacyPath, out validUtf8) ?? "");
         }
         catch (Exception exception) when (exception is JSONParseException or IOException or UnauthorizedAccessException)
         {
@@ -184,14 +192,24 @@ public sealed partial class GameController
         }
 
         var damage = ReadSaveData(legacy);
+        if (!validUtf8)
+        {
+            damage.Add("it holds bytes that are not UTF-8; they read as U+FFFD");
+        }
+
         var saveManager = SaveManager.Instance;
         if (saveManager is null)
         {
             return true;
         }
 
-        // Hold the save file's other entries (the sound settings) before it is rewritten.
-        _ = saveManager.LoadSave(SaveId);
+        // Hold the save file's other entries (the sound settings) before it is rewritten; a game entry of its
+        // own gives way to the legacy file's, so a copy of it is kept.
+        if (saveManager.LoadSave(SaveId) is not null)
+        {
+            saveManager.KeepCopyBeforeReplacing($"The save file's entry \"{SaveId}\" is replaced by the legacy save file's");
+        }
+
         if (!saveManager.SaveNow())
         {
             return true;
