@@ -108,7 +108,7 @@ public sealed partial class GameController
             }
 
             var data = entry["data"];
-            var levelSaveData = LevelSaveData.Read(data, reader, $"level {id.Value}: ");
+            var levelSaveData = LevelSaveData.Read(data, reader, $"level {SaveRecordReader.Shown(id.Value)}: ");
             if (levelSaveData is null)
             {
                 continue;

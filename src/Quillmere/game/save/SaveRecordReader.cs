@@ -98,7 +98,19 @@ internal sealed class SaveRecordReader
         _ => "missing",
     };
 
-    /// <summary>A value as it may appear in a log line: short, whatever the file holds.</summary>
-    private static string Shown(JSONNode node) =>
-        node.Value.Length <= ShownValueLength ? node.Value : node.Value[..ShownValueLength] + "...";
+    /// <summary>A text from the file as it may appear in a log line: short, on one line, whatever the file holds.</summary>
+    public static string Shown(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var shown = text.Length <= ShownValueLength ? text : text[..ShownValueLength] + "...";
+        return string.Create(shown.Length, shown, static (span, source) =>
+        {
+            for (var index = 0; index < source.Length; index++)
+            {
+                span[index] = char.IsControl(source[index]) || char.IsSurrogate(source[index]) ? '?' : source[index];
+            }
+        });
+    }
+
+    private static string Shown(JSONNode node) => Shown(node.Value);
 }
