@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
@@ -55,11 +56,21 @@ internal static class Program
             cancel.Cancel = true;
             MainThread.Post(Engine.Core.Application.Quit);
         };
+
+        // A logout, a shutdown or a closed terminal asks the game to stop: it quits as from the window, saving.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
         Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
         host.Start();
         Run(host, options);
         Log.Info("Quillmere stopped.");
         return 0;
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        MainThread.Post(Engine.Core.Application.Quit);
     }
 
     private static LocalGameServer StartLocalServer(string dataDirectory)
