@@ -4,74 +4,76 @@ using System.Diagnostics;
 namespace Quillmere.Tests;
 
 /// <summary>
-/// The real game, built beside this test project, started as a process of its own: headless, in
-/// development mode, over a data folder, playing a script, with the environment it is given. Its console
-/// lines are collected as they come. <see cref="Kill"/> sends SIGKILL (on Windows, TerminateProcess):
-/// nothing of the game runs after it, as when the system kills an app.
+/// The real game as a player starts it: its own process, headless, on a given data folder, with nothing of
+/// the machine's QUILLMERE_ settings but those given, and its console lines collected as they come.
+/// <see cref="Kill"/> sends SIGKILL (on Windows, TerminateProcess): nothing of the game runs after it, as
+/// when the system kills an app. The time limits only stop a game that hangs; nothing is measured against them.
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
+    private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);
+
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
 
-    private GameProcess(Process process)
+    private GameProcess(string dataDirectory, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        this.process = process;
-    }
-
-    public IReadOnlyList<string> Lines => [.. lines];
-
-    public bool HasExited => process.HasExited;
-
-    /// <summary>The built game: src/Quillmere's output of the configuration these tests were built in.</summary>
-    public static string GameAssembly
-    {
-        get
-        {
-            // tests/Quillmere.Tests/bin/<configuration>/<framework>/
-            var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            var framework = testOutput.Name;
-            var configuration = testOutput.Parent!.Name;
-            var root = testOutput.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "Quillmere", "bin", configuration, framework, "Quillmere.dll");
-        }
-    }
-
-    public static GameProcess Start(string dataDirectory, string scriptFile, IReadOnlyDictionary<string, string?> environment)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quillmere.exe" : "Quillmere"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = dataDirectory,
         };
-        foreach (var argument in new[] { "exec", GameAssembly, "--headless", "--dev", "--data-dir", dataDirectory, "--script", scriptFile })
+        foreach (var argument in (string[])["--headless", "--data-dir", dataDirectory, .. arguments])
         {
             start.ArgumentList.Add(argument);
         }
 
-        foreach (var (variable, value) in environment)
+        foreach (var variable in start.Environment.Keys.Where(static key => key.StartsWith("QUILLMERE_", StringComparison.Ordinal)).ToList())
         {
-            if (value is null)
-            {
-                start.Environment.Remove(variable);
-            }
-            else
+            start.Environment.Remove(variable);
+        }
+
+        foreach (var (variable, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is not null)
             {
                 start.Environment[variable] = value;
             }
         }
 
-        var process = new Process { StartInfo = start };
-        var game = new GameProcess(process);
-        process.OutputDataReceived += (_, line) => game.Add(line.Data);
-        process.ErrorDataReceived += (_, line) => game.Add(line.Data);
+        process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, line) => Collect(line.Data);
+        process.ErrorDataReceived += (_, line) => Collect(line.Data);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    public IReadOnlyList<string> Lines => [.. lines];
+
+    public string Output => string.Join(Environment.NewLine, lines);
+
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Runs the game for <paramref name="frames"/> frames and waits for it to end.</summary>
+    public static GameProcess Run(string dataDirectory, int frames)
+    {
+        var game = new GameProcess(dataDirectory, ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        game.WaitForExit();
         return game;
     }
+
+    /// <summary>Starts the game without a frame limit; it runs until it is told to stop.</summary>
+    public static GameProcess Start(string dataDirectory) => new(dataDirectory, []);
+
+    /// <summary>Starts the game in development mode playing <paramref name="scriptFile"/>, with these settings (null values left unset).</summary>
+    public static GameProcess Start(string dataDirectory, string scriptFile, IReadOnlyDictionary<string, string?> environment) =>
+        new(dataDirectory, ["--dev", "--script", scriptFile], environment);
+
+    /// <summary>Waits until the home screen shows, or the game ends first; true when it shows.</summary>
+    public bool WaitForHomeScreen() => WaitForLine(static line => line.Contains("[ScreenController] Showing screen main", StringComparison.Ordinal), HangLimit);
 
     /// <summary>Waits until a console line satisfies <paramref name="match"/>; false when the game exited or the time ran out first.</summary>
     public bool WaitForLine(Func<string, bool> match, TimeSpan limit)
@@ -97,17 +99,23 @@ internal sealed class GameProcess : IDisposable
         return false;
     }
 
-    /// <summary>The exit code, once the game has ended on its own within <paramref name="limit"/>; the game is killed otherwise.</summary>
-    public int WaitForExit(TimeSpan limit)
+    public void WaitForExit()
     {
-        if (!process.WaitForExit(limit))
+        if (!process.WaitForExit(HangLimit))
         {
             Kill();
-            throw new TimeoutException($"The game did not end within {limit.TotalSeconds} s. Its last lines:{Environment.NewLine}{Tail()}");
+            Assert.Fail("The game did not end. Its last lines:" + Environment.NewLine + Tail());
         }
 
         process.WaitForExit();
-        return process.ExitCode;
+    }
+
+    /// <summary>Sends a POSIX signal, as a logout or a shutdown does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     public void Kill()
@@ -129,13 +137,11 @@ internal sealed class GameProcess : IDisposable
         process.Dispose();
     }
 
-    private void Add(string? line)
+    private void Collect(string? line)
     {
-        if (line is null)
+        if (line is not null)
         {
-            return;
+            lines.Enqueue(line);
         }
-
-        lines.Enqueue(line);
     }
 }

@@ -36,9 +36,10 @@ internal sealed partial class RewardService(IGameRewardAdapter? rewardAdapter)
                 _ => false,
             };
         }
-        catch (ArgumentException)
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
         {
-            // Member names that differ only in letter case collide in a case-insensitive object.
+            // Member names that differ only in letter case collide in a case-insensitive object, and a
+            // lone surrogate escape cannot be read as text: either way the payload is not trusted.
             parsed = false;
         }
 
