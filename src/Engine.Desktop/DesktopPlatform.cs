@@ -19,6 +19,8 @@ public sealed class DesktopPlatform : IPlatform
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 480;
 
+    private static bool windowOpen;
+
     private readonly DesktopOptions options;
     private readonly RaylibInput input = new();
     private readonly DesktopFontProvider fonts;
@@ -112,11 +114,21 @@ public sealed class DesktopPlatform : IPlatform
         renderer.Dispose();
         fonts.Dispose();
         audio.Dispose();
-        Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// One native window serves the whole process: opening and closing windows again and again in one
+    /// process (the window tests do) crashes the GL driver now and then, so a later platform takes over the
+    /// open window at its own size, and the window closes when the process ends.
+    /// </summary>
     private static void OpenWindow(DesktopOptions options)
     {
+        if (windowOpen)
+        {
+            ReuseWindow(options);
+            return;
+        }
+
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -164,8 +176,34 @@ public sealed class DesktopPlatform : IPlatform
         return false;
     }
 
+    private static void ReuseWindow(DesktopOptions options)
+    {
+        var resized = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (options.Width, options.Height);
+        var previousPixels = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.SetWindowSize(options.Width, options.Height);
+        if (options.Hidden)
+        {
+            Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        // The framebuffer follows through the window system's events; the first frame must see the new size.
+        for (var attempt = 0; resized && attempt < 200 && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == previousPixels; attempt++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(5);
+        }
+
+        Raylib.SetTargetFPS(options.FrameRate);
+    }
+
     private static void FinishOpening(DesktopOptions options)
     {
+        windowOpen = true;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Raylib.CloseWindow();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the device back key here, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
