@@ -1,4 +1,5 @@
 using Lexiframe.Online;
+using Quillmere.Scene;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
 using Quillmere.Scene.Look;
@@ -40,6 +41,7 @@ public sealed class LoginGatewayWindowTests
             return PngPixels.Load(path);
         }
 
+        OnlineViewTemplates.Register();
         var gateway = LoginGateway.EnsureInstance();
         gateway.SetClientPolicy(allowLoginWhenNoLegalDocument: false, requireAgreementCheckbox: true);
         gateway.SetLegalBundle(bundle);
