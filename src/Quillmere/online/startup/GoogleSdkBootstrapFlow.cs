@@ -95,7 +95,7 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
         purchaseRewardResolver ??= new QuillmerePurchaseRewardResolver(rewardService);
         orderRecoveryService ??= new OrderRecoveryService(
             gameServerApi, rewardService, purchaseRewardResolver, SaveCloudSaveNow, QuillmerePurchaseSuccessUiBridge.NotifyRecovered);
-        cloudSaveService ??= new CloudSaveService(gameServerApi, new QuillmereCloudSaveAdapter(new QuillmereCloudSaveGame()), config);
+        cloudSaveService ??= new CloudSaveService(gameServerApi, new QuillmereCloudSaveAdapter(new QuillmereCloudSaveGame()), config, () => jwtSession?.UserId ?? "");
         GetLoginGateway(ensureInstance: true)?.SetClientPolicy(config.allowLoginWhenNoLegalDocument, config.requireAgreementCheckbox);
         initialized = true;
     }
