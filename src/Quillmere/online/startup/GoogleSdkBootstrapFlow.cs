@@ -48,6 +48,8 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
 
     public bool IsBootstrapCompleted => bootstrapCompleted;
 
+    public bool IsAccountConfigured => config is { HasGameServerConfig: true, HasGoogleClientConfig: true };
+
     public JwtSession? Session => jwtSession;
 
     public IPlatformBilling? Billing => billing;

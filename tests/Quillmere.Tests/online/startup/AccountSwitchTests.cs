@@ -70,10 +70,11 @@ public sealed class AccountSwitchTests
             Assert.Equal(alice, Totals());
             restarted.SwitchTo(Bob);
             Assert.Equal(bob, Totals());
+
+            // Each cloud copy is its own player's, as the uploads that may still be on their way land.
+            restarted.RunUntil(() => CloudTotals(server, Alice) == alice && CloudTotals(server, Bob) == bob, "both cloud copies are up to date");
         }
 
-        Assert.Equal(alice, CloudTotals(server, Alice));
-        Assert.Equal(bob, CloudTotals(server, Bob));
         Assert.True(File.Exists(KeptSave(dataDirectory, server, Alice)));
         Assert.True(File.Exists(KeptSave(dataDirectory, server, Bob)));
     }
@@ -199,9 +200,11 @@ public sealed class AccountSwitchTests
         {
             bob.WaitForBootstrap();
             Assert.Equal((777, 10, 3), Totals());
+
+            // Bob's kept save was ahead of his cloud copy (he left before it was uploaded): it goes up now.
+            bob.RunUntil(() => CloudTotals(server, Bob) == (777, 10, 3), "Bob's kept progress reaches his cloud copy");
         }
 
-        Assert.Equal((777, 10, 3), CloudTotals(server, Bob));
         using var back = new OnlineStartupHost(OnlineStartupHost.Against(server, Alice), dataDirectory);
         back.WaitForBootstrap();
         Assert.Equal(alice, Totals());
