@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Hosting;
@@ -105,6 +106,10 @@ internal static class Program
             MainThread.Post(Application.Quit);
         };
         Console.CancelKeyPress += stop;
+
+        // A logout, a shutdown or a closed terminal asks the game to stop: it quits as from the window, saving.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
         try
         {
             Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
@@ -123,6 +128,12 @@ internal static class Program
         {
             Console.CancelKeyPress -= stop;
         }
+    }
+
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        MainThread.Post(Application.Quit);
     }
 
     private static LocalGameServer StartLocalServer(string dataDirectory)

@@ -69,13 +69,39 @@ public sealed class FaultInjectionTests
         await using var server = await TestServer.StartAsync();
         var token = await server.Client.SignInAsync();
         var code = (await server.Host.CreateDemoGiftCodeAsync(cancellationToken: TestContext.Current.CancellationToken)).Code;
+        var second = (await server.Host.CreateDemoGiftCodeAsync(cancellationToken: TestContext.Current.CancellationToken)).Code;
         server.Host.Faults!.Add(FaultRule.InvalidReward(ProtocolEndpoints.Redeem));
+        server.Host.Faults.Add(FaultRule.MalformedReward(ProtocolEndpoints.Redeem));
 
         var answer = (await server.Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = code }, token)).AssertOk();
+        var malformed = (await server.Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = second }, token)).AssertOk();
         var again = await server.Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = code }, token);
 
         Assert.Equal("""{"gems":5}""", answer.Data!["reward"]!.ToJsonString());
+        Assert.Equal("""{"coins":"-5"}""", malformed.Data!["reward"]!.ToJsonString());
         again.AssertBusinessError("code_already_redeemed");
+    }
+
+    [Fact]
+    public async Task An_unverified_fault_pays_the_order_but_answers_it_unverified_and_a_malformed_body_is_not_processed()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = await server.Client.SignInAsync();
+        var orderNo = (await server.Client.PostAsync(ProtocolEndpoints.RechargeCreate, new JsonObject { ["product_id"] = "coins_100" }, token))
+            .AssertOk().Data!["order_no"]!.GetValue<string>();
+        var submit = new JsonObject { ["order_no"] = orderNo, ["product_id"] = "coins_100", ["purchase_token"] = ProtocolClient.NewPurchaseToken(), ["order_id"] = "" };
+        server.Host.Faults!.Add(FaultRule.MalformedBody(ProtocolEndpoints.RechargeSubmit));
+        server.Host.Faults.Add(FaultRule.Unverified(ProtocolEndpoints.RechargeSubmit));
+
+        await Assert.ThrowsAnyAsync<System.Text.Json.JsonException>(() => server.Client.PostAsync(ProtocolEndpoints.RechargeSubmit, submit, token));
+        var queried = (await server.Client.GetAsync(ProtocolEndpoints.RechargeQuery + "?order_no=" + orderNo, token)).AssertOk().Data!;
+        var unverified = (await server.Client.PostAsync(ProtocolEndpoints.RechargeSubmit, submit.DeepClone(), token)).AssertOk().Data!;
+        var again = (await server.Client.PostAsync(ProtocolEndpoints.RechargeSubmit, submit.DeepClone(), token)).AssertOk().Data!;
+
+        Assert.Equal("created", queried["status"]!.GetValue<string>());
+        Assert.Equal((false, "paid"), (unverified["verified"]!.GetValue<bool>(), unverified["status"]!.GetValue<string>()));
+        Assert.Equal((true, "paid"), (again["verified"]!.GetValue<bool>(), again["status"]!.GetValue<string>()));
+        Assert.Equal(unverified["reward"]!.ToJsonString(), again["reward"]!.ToJsonString());
     }
 
     [Fact]
@@ -99,6 +125,8 @@ public sealed class FaultInjectionTests
         FaultRule.Delay(ProtocolEndpoints.Redeem, 0),
         FaultRule.Pending(ProtocolEndpoints.Redeem),
         FaultRule.InvalidReward(ProtocolEndpoints.CloudLoad),
+        FaultRule.Unverified(ProtocolEndpoints.Redeem),
+        FaultRule.MalformedReward(ProtocolEndpoints.CloudSave),
     ];
 
     [Theory]

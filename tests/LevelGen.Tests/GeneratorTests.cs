@@ -73,12 +73,23 @@ public class GeneratorTests
         Assert.Equal([4, 8], levels.Select((l, i) => (l, n: i + 1)).Where(p => p.l.Kind == LevelKind.List).Select(p => p.n));
     }
 
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(7UL)]
+    [InlineData(12UL)]
+    public void Close_levels_never_share_more_than_a_third_of_their_words(ulong seed)
+    {
+        // The test lexicon is a few word families, so close levels would often repeat a family's words.
+        var levels = Generate(seed, count: 12);
+        Assert.Empty(VarietyRules.Clashes([.. levels.Select(VarietyRules.WordSet)]));
+    }
+
     [Fact]
     public void Levels_grow_from_small_wheels_with_few_words_to_large_ones()
     {
         var levels = Generate(seed: 2);
         Assert.Equal(3, levels[0].Letters.Length);
-        Assert.InRange(levels[0].Words.Count, 3, 4);
+        Assert.InRange(levels[0].Words.Count, 2, 3);
         Assert.InRange(levels[^1].Letters.Length, 6, 7);
         Assert.True(levels[^1].Words.Count >= 8, $"last level has {levels[^1].Words.Count} words");
     }

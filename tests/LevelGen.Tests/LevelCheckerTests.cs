@@ -5,7 +5,7 @@ namespace Quillmere.LevelGen.Tests;
 
 public class LevelCheckerTests
 {
-    private static readonly Words.Lexicon Lexicon = TestLexicon.Build("arts");
+    private static readonly Words.Lexicon Lexicon = TestLexicon.Build(["arts"], distressing: ["rat"]);
 
     /// <summary>
     /// . . S . .
@@ -31,6 +31,7 @@ public class LevelCheckerTests
         ["a word is repeated"] = (l => Add(l, l.Words[0] with { Row = 3, Col = 0, Vertical = false }), "repeats the word SAT"),
         ["a word is rare"] = (l => AsList(l, "ASTER"), "ASTER, which is not a common word"),
         ["a word is offensive"] = (l => AsList(l, "ARTS"), "the offensive word ARTS"),
+        ["a word is distressing"] = (l => AsList(l, "RATS"), "has RATS, a distressing or unkind word that may not be required"),
         ["a row is empty"] = (l => l with { Rows = 6 }, "empty row 5"),
         ["coins without the coin flag"] = (l => Replace(l, 2, w => w with { AwardCoins = false }), "awardCoins False but 1 coin letters"),
         ["a coin past the word's end"] = (l => Replace(l, 2, w => w with { CoinIndices = [5] }), "coin letters [5]"),

@@ -39,6 +39,21 @@ public class LexiconBuilderTests
     }
 
     [Fact]
+    public void Distressing_words_and_their_inflections_leave_the_boards_but_stay_extra_words()
+    {
+        var sources = TestLexicon.Sources(common: "kill kills killed killing skill skills die dies died diet bully bullies bullied bull", rare: "");
+        var lexicon = LexiconBuilder.Build(sources, new CuratedLists([], [], [], [], ["kill", "die", "bully"]));
+
+        Assert.Equal(["skill", "skills", "diet", "bull"], lexicon.BoardWords.Select(w => w.Text));
+        Assert.All(["kill", "kills", "killed", "killing", "dies", "died", "bullies", "bullied"], word =>
+        {
+            Assert.True(lexicon.IsDistressing(word), word);
+            Assert.True(lexicon.IsExtraWord(word), word);
+        });
+        Assert.False(lexicon.IsDistressing("SKILL"));
+    }
+
+    [Fact]
     public void Lists_without_usable_words_are_refused()
     {
         var empty = Sources with { Frequencies = [new("Paris", 5_000)] };

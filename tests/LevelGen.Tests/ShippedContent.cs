@@ -12,20 +12,15 @@ public sealed class ShippedContent
     {
         Paths = RepositoryPaths.Find(AppContext.BaseDirectory);
         Lexicon = LexiconLoader.Load(Paths.Inputs, Paths);
-        var catalog = Catalog.Parse(File.ReadAllText(ContentWriter.FileOf(Paths.Resources, Catalog.ResourcePath, ".json")));
-        Levels = [.. catalog.LevelFiles.Select(ReadLevel)];
+        Catalog = ShippedLevels.ReadCatalog(Paths.Resources);
+        Levels = ShippedLevels.ReadLevels(Paths.Resources, Catalog);
     }
 
     internal RepositoryPaths Paths { get; }
 
     internal Lexicon Lexicon { get; }
 
-    internal IReadOnlyList<Level> Levels { get; }
+    internal Catalog Catalog { get; }
 
-    private Level ReadLevel(string path)
-    {
-        var problems = new List<string>();
-        return LevelFileReader.Read(File.ReadAllText(ContentWriter.FileOf(Paths.Resources, path, ".json")), problems)
-            ?? throw new InvalidDataException($"{path}: {string.Join("; ", problems)}");
-    }
+    internal IReadOnlyList<Level> Levels { get; }
 }

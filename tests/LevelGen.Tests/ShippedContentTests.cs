@@ -1,3 +1,4 @@
+using Quillmere.LevelGen.Charts;
 using Quillmere.LevelGen.Content;
 using Quillmere.LevelGen.Generation;
 using Quillmere.LevelGen.Levels;
@@ -36,18 +37,112 @@ public class ShippedContentTests(ShippedContent shipped) : IClassFixture<Shipped
     }
 
     [Fact]
-    public void Early_levels_are_small_and_late_levels_large()
+    public void The_game_ships_a_thousand_levels_or_more_in_at_least_six_packs()
     {
-        Assert.All(shipped.Levels.Take(12), l =>
+        Assert.InRange(shipped.Levels.Count, 1000, int.MaxValue);
+        Assert.InRange(shipped.Catalog.PackInfos.Count, 6, int.MaxValue);
+        Assert.Equal(shipped.Catalog.PackInfos.Count, shipped.Catalog.PackInfos.Select(p => p.Background).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_first_packs_keep_the_places_of_the_levels_players_have_completed()
+    {
+        // Progress is a count of completed levels: level 100 must stay in the pack and category it was in.
+        (string Pack, string Background, int Levels, string[] Categories)[] firstShipped =
+        [
+            ("Sunrise Meadow", "meadow", 12, ["Seedling", "Sprout", "Clover", "Daisy", "Bluebell"]),
+            ("Coral Coast", "coast", 16, ["Pebble", "Shell", "Tide", "Lagoon", "Reef"]),
+            ("Amber Forest", "forest", 18, ["Acorn", "Fern", "Birch", "Maple", "Cedar"]),
+            ("Starlit Peaks", "peaks", 20, ["Foothill", "Ridge", "Glacier", "Summit", "Aurora"]),
+        ];
+
+        var number = 1;
+        foreach (var (expected, pack) in firstShipped.Zip(shipped.Catalog.PackInfos))
         {
-            Assert.InRange(l.Letters.Length, 3, 4);
-            Assert.InRange(l.Words.Count, 3, 4);
+            Assert.Equal((expected.Pack, expected.Background), (pack.PackName, pack.Background));
+            Assert.Equal(expected.Categories, pack.CategoryInfos.Select(c => c.DisplayName));
+            foreach (var category in pack.CategoryInfos)
+            {
+                Assert.Equal([.. Enumerable.Range(number, expected.Levels).Select(n => $"Levels/{expected.Background}/{n:D4}")], category.LevelFiles);
+                number += expected.Levels;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_levels_are_gentle()
+    {
+        Assert.All(shipped.Levels.Take(3), l => Assert.Equal((3, true), (l.Letters.Length, l.Words.Count is 2 or 3)));
+        Assert.All(shipped.Levels.Skip(3).Take(12), l =>
+        {
+            Assert.Equal(4, l.Letters.Length);
+            Assert.InRange(l.Words.Count, 2, 5);
         });
-        Assert.All(shipped.Levels.TakeLast(40).Where(l => l.Kind == LevelKind.Grid), l =>
+
+        // Small boards of three- and four-letter words the player knows.
+        Assert.All(shipped.Levels.Take(15), l =>
         {
-            Assert.InRange(l.Letters.Length, 6, 7);
+            Assert.InRange(l.Rows * l.Cols, 0, 25);
+            Assert.All(l.Words, w => Assert.True(shipped.Lexicon.TryGetBoardWord(w.Word, out var word) && word.Zipf >= 4.2, w.Word));
+        });
+    }
+
+    [Fact]
+    public void Late_levels_have_full_wheels_and_many_words()
+    {
+        Assert.All(shipped.Levels.TakeLast(100).Where(l => l.Kind == LevelKind.Grid), l =>
+        {
+            Assert.Equal(7, l.Letters.Length);
             Assert.InRange(l.Words.Count, 8, 12);
         });
+    }
+
+    [Fact]
+    public void No_two_levels_share_a_letter_set_and_close_levels_share_few_words()
+    {
+        Assert.Equal(shipped.Levels.Count, shipped.Levels.Select(l => l.LetterSetKey).Distinct().Count());
+        Assert.Empty(VarietyRules.Clashes([.. shipped.Levels.Select(VarietyRules.WordSet)]));
+    }
+
+    [Theory]
+    [InlineData("CANCER")]
+    [InlineData("MALARIA")]
+    [InlineData("PLAGUE")]
+    [InlineData("SLAVE")]
+    [InlineData("SNIPER")]
+    [InlineData("TORTURE")]
+    [InlineData("SCREWED")]
+    [InlineData("STUPID")]
+    [InlineData("KILL")]
+    [InlineData("DEATHS")]
+    [InlineData("RIFLES")]
+    [InlineData("GUNS")]
+    [InlineData("SWINE")]
+    [InlineData("KISSER")]
+    public void Words_that_jar_in_a_relaxing_game_are_never_board_words_but_still_count_as_extra_words(string word)
+    {
+        Assert.DoesNotContain(shipped.Levels, l => l.Words.Any(w => w.Word == word));
+        Assert.True(shipped.Lexicon.IsDistressing(word));
+        Assert.False(shipped.Lexicon.TryGetBoardWord(word, out _));
+        Assert.True(shipped.Lexicon.IsExtraWord(word));
+    }
+
+    [Fact]
+    public void No_shipped_board_word_is_distressing_or_offensive()
+    {
+        var words = shipped.Levels.SelectMany(l => l.Words).Select(w => w.Word).Distinct().ToList();
+        Assert.DoesNotContain(words, shipped.Lexicon.IsDistressing);
+        Assert.DoesNotContain(words, shipped.Lexicon.Profanity.IsOffensive);
+    }
+
+    [Fact]
+    public void The_curve_chart_in_the_documentation_is_what_the_tool_draws_from_the_shipped_levels()
+    {
+        var chart = CurveChart.Draw(shipped.Levels, shipped.Catalog.PackInfos);
+        var (width, height, pixels) = PngFile.Decode(File.ReadAllBytes(shipped.Paths.CurveChart));
+
+        Assert.Equal((chart.Width, chart.Height), (width, height));
+        Assert.True(chart.Pixels.AsSpan().SequenceEqual(pixels), "docs/content-curve.png is out of date; run the generator's chart command.");
     }
 
     [Fact]

@@ -33,6 +33,10 @@ internal static class TestLexicon
     public static Lexicon Build(params string[] profane) =>
         LexiconBuilder.Build(Sources(profane: profane), new CuratedLists([], [], [], []));
 
+    /// <summary>The lexicon with some offensive words and some roots of distressing words.</summary>
+    public static Lexicon Build(string[] profane, string[] distressing) =>
+        LexiconBuilder.Build(Sources(profane: profane), new CuratedLists([], [], [], [], distressing));
+
     private static List<string> Split(string words) =>
         [.. words.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries).Distinct()];
 }

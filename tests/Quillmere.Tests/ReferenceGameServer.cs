@@ -97,6 +97,52 @@ internal sealed class ReferenceGameServer : IDisposable
         return client;
     }
 
+    /// <summary>
+    /// A configuration for the game's own online layer: this server, a Google client id so the layer
+    /// starts, and the development sign-in token of <paramref name="account"/>.
+    /// </summary>
+    public GoogleSdkLocalConfig GameConfig(string account) => new()
+    {
+        gameServerBaseUrl = Host.BaseUrl.ToString(),
+        appId = GameServerOptions.DefaultAppId,
+        appSecret = secret,
+        timeoutSeconds = 10,
+        googleWebClientId = "quillmere-test-client",
+        editorFakeIdToken = "dev-id:" + account,
+        editorFakeDisplayName = account,
+    };
+
+    /// <summary>Every order the server holds (of the development account <paramref name="account"/> only, when given), read from its database file.</summary>
+    public IReadOnlyList<ServerOrder> Orders(string? account = null)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT o.order_no, o.product_id, o.status, o.is_first_purchase, o.reward_json
+            FROM orders o JOIN users u ON u.user_id = o.user_id
+            WHERE $account IS NULL OR u.subject = $account
+            ORDER BY o.rowid
+            """;
+        command.Parameters.AddWithValue("$account", (object?)account ?? DBNull.Value);
+        using var reader = command.ExecuteReader();
+        var orders = new List<ServerOrder>();
+        while (reader.Read())
+        {
+            orders.Add(new ServerOrder(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3) != 0, reader.IsDBNull(4) ? null : reader.GetString(4)));
+        }
+
+        return orders;
+    }
+
+    /// <summary>The orders the server counts as paid.</summary>
+    public IReadOnlyList<ServerOrder> PaidOrders(string? account = null) => [.. Orders(account).Where(static order => order.Status == "paid")];
+
     public void Dispose()
     {
         if (IsRunning)

@@ -13,9 +13,11 @@ internal static class Program
           generate [--seed N]   generate levels, catalog and word file into the game's resources
           validate              check the content in the game's resources
           show [--levels 1-5]   print levels as text boards
+          words                 print every board word with its frequency, most frequent first
+          chart [--out FILE]    draw the difficulty curve as a PNG (default docs/content-curve.png)
 
         Every command takes --resources DIR (default src/Quillmere/resources) and, where it reads
-        the word lists, --inputs DIR (default tools/LevelGen/inputs).
+        the word lists, --inputs DIR (default tools/LevelGen/word-lists).
         """;
 
     private static int Main(string[] args)
@@ -30,6 +32,8 @@ internal static class Program
                 "generate" => GenerateCommand.Run(line, paths),
                 "validate" => ValidateCommand.Run(line, paths),
                 "show" => ShowCommand.Run(line, paths),
+                "words" => WordsCommand.Run(line, paths),
+                "chart" => ChartCommand.Run(line, paths),
                 "help" or "--help" or "-h" => PrintUsage(Console.Out, 0),
                 _ => PrintUsage(Console.Error, 2),
             };

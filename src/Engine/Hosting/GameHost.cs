@@ -157,7 +157,7 @@ public sealed class GameHost : IDisposable
         }
 
         platform.Present(drawList);
-        Preferences.Store.Save();
+        Preferences.Store.SaveAtEndOfFrame();
 
         if (Application.IsQuitRequested)
         {

@@ -17,7 +17,14 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         this.folder = folder;
         this.maxBytes = maxBytes;
         this.keptFiles = keptFiles;
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder: the game runs on, logging to its other sinks.
+        }
     }
 
     public string CurrentPath => Path.Combine(folder, BaseName + ".log");
@@ -35,7 +42,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
 
             writer.WriteLine(entry.ToString());
         }
-        catch (IOException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // A log that cannot be written must never take the game down with it.
             writer?.Dispose();

@@ -1,3 +1,4 @@
+using System.Text;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Routines;
 
@@ -15,6 +16,9 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
         // Each transfer has its own time-out.
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    /// <summary>Undecodable bytes become U+FFFD rather than failing the transfer.</summary>
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private readonly List<KeyValuePair<string, string>> headers = [];
     private CancellationTokenSource? cancellation;
@@ -50,6 +54,7 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
     /// <summary>The HTTP status; 0 when no answer arrived.</summary>
     public long ResponseCode { get; private set; }
 
+    /// <summary>The downloaded bytes as UTF-8 (without a leading byte-order mark), whatever charset the answer declares.</summary>
     public string? ResponseText { get; private set; }
 
     /// <summary>Empty on success; otherwise a description of the failure.</summary>
@@ -162,7 +167,8 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
         {
             if (KeepsResponseBody)
             {
-                body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                // The declared charset is not trusted: a wrong or unknown one would garble or fail the body.
+                body = DecodeUtf8(await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false));
             }
         }
         catch (HttpRequestException exception)
@@ -173,6 +179,13 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
         return status >= 400
             ? new TransferOutcome(TransferResult.ProtocolError, status, body, $"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd())
             : new TransferOutcome(TransferResult.Success, status, body, "");
+    }
+
+    private static string DecodeUtf8(byte[] bytes)
+    {
+        ReadOnlySpan<byte> mark = [0xEF, 0xBB, 0xBF];
+        var text = bytes.AsSpan();
+        return Utf8.GetString(text.StartsWith(mark) ? text[mark.Length..] : text);
     }
 
     private void Complete(TransferOutcome outcome)

@@ -4,7 +4,8 @@ namespace Quillmere.Engine.Storage;
 
 /// <summary>
 /// Replaces a file so that it holds either its old or its new content, never a torn mix: the new
-/// bytes go to a temporary file beside it, are flushed to the disk, then renamed over the old file.
+/// bytes go to a temporary file beside it, are flushed to the disk, then renamed over the old file, and
+/// the folder holding the rename is flushed too (POSIX).
 /// </summary>
 public static class AtomicFile
 {
@@ -42,6 +43,7 @@ public static class AtomicFile
         }
 
         File.Move(temporary, path, overwrite: true);
+        DirectoryFlush.AfterRename(folder ?? "");
     }
 
     /// <summary>Reads the file's text, or null when it does not exist. A leftover temporary file is never read.</summary>

@@ -20,6 +20,9 @@ internal abstract class ApiResult
 
     public static ApiResult Fail(ApiError error) => new ErrorResult(error);
 
+    /// <summary>HTTP 200 with <paramref name="body"/> as it stands, for faults that break the envelope.</summary>
+    public static ApiResult Malformed(string body) => new MalformedResult(body);
+
     public abstract byte[] ToUtf8Json();
 
     public async Task WriteAsync(HttpResponse response, CancellationToken cancellationToken)
@@ -43,6 +46,19 @@ internal abstract class ApiResult
 
         public override byte[] ToUtf8Json() =>
             JsonSerializer.SerializeToUtf8Bytes(new ApiEnvelope<T> { Data = data }, EnvelopeTypes<T>.Info);
+    }
+
+    private sealed class MalformedResult(string body) : ApiResult
+    {
+        public override int HttpStatus => StatusCodes.Status200OK;
+
+        public override int Code => 0;
+
+        public override string Message => "";
+
+        public override object? Payload => null;
+
+        public override byte[] ToUtf8Json() => System.Text.Encoding.UTF8.GetBytes(body);
     }
 
     private sealed class ErrorResult(ApiError error) : ApiResult

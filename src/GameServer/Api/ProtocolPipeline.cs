@@ -21,6 +21,12 @@ internal sealed class ProtocolPipeline(
     /// <summary>A reward the client must refuse: it names an item the game does not have.</summary>
     public static JsonNode InvalidRewardPayload() => new JsonObject { ["gems"] = 5 };
 
+    /// <summary>A reward the client must refuse: the amount is not a positive whole number.</summary>
+    public static JsonNode MalformedRewardPayload() => new JsonObject { ["coins"] = "-5" };
+
+    /// <summary>The body of a malformed answer: an envelope cut off in the middle.</summary>
+    public const string MalformedBody = "{\"code\":0,\"message\":\"\",\"data\":{\"verified\":tr";
+
     private async Task HandleAsync(HttpContext context, IReadOnlyList<ApiRoute> routesOfPath)
     {
         var started = Stopwatch.GetTimestamp();
@@ -92,6 +98,8 @@ internal sealed class ProtocolPipeline(
                     return (ApiResult.Fail(new ApiError(fault.Code, StatusCodes.Status200OK, fault.Message)), userId);
                 case FaultKind.Pending when route.PendingAnswer is not null:
                     return (route.PendingAnswer(), userId);
+                case FaultKind.MalformedBody:
+                    return (ApiResult.Malformed(MalformedBody), userId);
                 case FaultKind.Delay:
                     await Task.Delay(TimeSpan.FromMilliseconds(fault.DelayMilliseconds), context.RequestAborted).ConfigureAwait(false);
                     break;
@@ -99,9 +107,14 @@ internal sealed class ProtocolPipeline(
         }
 
         var result = await route.Handler(new ApiCall(context, userId, maxBodyBytes)).ConfigureAwait(false);
-        if (fault?.Kind == FaultKind.InvalidReward && result.Payload is IRewardCarrier carrier)
+        if (fault?.Kind is FaultKind.InvalidReward or FaultKind.MalformedReward && result.Payload is IRewardCarrier carrier)
         {
-            carrier.Reward = InvalidRewardPayload();
+            carrier.Reward = fault.Kind == FaultKind.InvalidReward ? InvalidRewardPayload() : MalformedRewardPayload();
+        }
+
+        if (fault?.Kind == FaultKind.Unverified && result.Payload is IVerificationCarrier verification)
+        {
+            verification.Verified = false;
         }
 
         return (result, userId);

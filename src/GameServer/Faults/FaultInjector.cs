@@ -77,7 +77,9 @@ public sealed class FaultInjector
             FaultKind.BusinessError when rule.Code == 0 => "code must be non-zero.",
             FaultKind.Delay when rule.DelayMilliseconds is < 1 or > MaxDelayMilliseconds => $"delay_milliseconds must be from 1 to {MaxDelayMilliseconds}.",
             FaultKind.Pending when !pendingEndpoints.Contains(rule.Endpoint) => "pending applies only to the recharge submit, recover and query endpoints.",
+            FaultKind.Unverified when !pendingEndpoints.Contains(rule.Endpoint) => "unverified applies only to the recharge submit, recover and query endpoints.",
             FaultKind.InvalidReward when !rewardEndpoints.Contains(rule.Endpoint) => "invalid_reward applies only to endpoints that answer a reward.",
+            FaultKind.MalformedReward when !rewardEndpoints.Contains(rule.Endpoint) => "malformed_reward applies only to endpoints that answer a reward.",
             _ when !Enum.IsDefined(rule.Kind) => "Unknown fault kind.",
             _ => null,
         };

@@ -17,4 +17,13 @@ public enum FaultKind
 
     /// <summary>Process the call normally, then replace the reward of the answer with a payload the client must refuse.</summary>
     InvalidReward,
+
+    /// <summary>Process the call normally, then replace the reward of the answer with an amount the client must refuse.</summary>
+    MalformedReward,
+
+    /// <summary>Answer HTTP 200 with a body that is not a whole JSON document; the call is not processed.</summary>
+    MalformedBody,
+
+    /// <summary>Process a recharge call normally, then answer it as not verified.</summary>
+    Unverified,
 }

@@ -36,4 +36,13 @@ public sealed record FaultRule
 
     public static FaultRule InvalidReward(string endpoint, int count = 1) =>
         new() { Endpoint = endpoint, Kind = FaultKind.InvalidReward, Count = count };
+
+    public static FaultRule MalformedReward(string endpoint, int count = 1) =>
+        new() { Endpoint = endpoint, Kind = FaultKind.MalformedReward, Count = count };
+
+    public static FaultRule MalformedBody(string endpoint, int count = 1) =>
+        new() { Endpoint = endpoint, Kind = FaultKind.MalformedBody, Count = count };
+
+    public static FaultRule Unverified(string endpoint, int count = 1) =>
+        new() { Endpoint = endpoint, Kind = FaultKind.Unverified, Count = count };
 }

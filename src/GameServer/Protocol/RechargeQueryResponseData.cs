@@ -2,9 +2,9 @@ using System.Text.Json.Nodes;
 
 namespace Quillmere.GameServer.Protocol;
 
-internal sealed class RechargeQueryResponseData : IRewardCarrier
+internal sealed class RechargeQueryResponseData : IRewardCarrier, IVerificationCarrier
 {
-    public bool Verified { get; init; }
+    public bool Verified { get; set; }
 
     public string Status { get; init; } = "";
 

@@ -32,6 +32,21 @@ public sealed class HttpTransferTests : IDisposable
         Assert.Equal(error, transfer.Error);
     }
 
+    [Theory]
+    [InlineData("iso-8859-1")]
+    [InlineData("utf-16")]
+    [InlineData("no-such-charset")]
+    [InlineData("bom")]
+    public void The_body_is_read_as_utf8_whatever_charset_the_answer_declares(string charset)
+    {
+        using var transfer = new HttpTransfer(server.BaseUrl + "/declared/" + charset, "GET").Send();
+
+        PumpUntilDone(transfer);
+
+        Assert.Equal(TransferResult.Success, transfer.Result);
+        Assert.Equal(LoopbackServer.DeclaredBody, transfer.ResponseText);
+    }
+
     [Fact]
     public void Completion_is_published_on_the_main_thread_only()
     {

@@ -7,7 +7,8 @@ namespace Quillmere.Engine.Tests.Net;
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with fixed routes, so transfers meet a real socket:
 /// "/ok" 200, "/missing" 404 with a body, "/boom" 500 with JSON, "/echo" the request as text,
-/// "/hang" reads the request and never answers.
+/// "/hang" reads the request and never answers; "/declared/{charset}" sends UTF-8 JSON (with a byte-order
+/// mark for "/declared/bom") while its header declares that charset.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -17,6 +18,9 @@ internal sealed class LoopbackServer : IDisposable
     {
         listener = new LoopbackListener(ServeAsync);
     }
+
+    /// <summary>The text of every "/declared/..." answer.</summary>
+    public const string DeclaredBody = """{"name":"Zoë","note":"naïve ✓ 漢字 🎉"}""";
 
     public string BaseUrl => listener.BaseUrl;
 
@@ -62,8 +66,18 @@ internal sealed class LoopbackServer : IDisposable
                 return;
             }
 
+            var contentType = "text/plain";
+            var mark = "";
+            if (path.StartsWith("/declared/", StringComparison.Ordinal))
+            {
+                var charset = path["/declared/".Length..];
+                contentType = "application/json; charset=" + (charset == "bom" ? "utf-8" : charset);
+                mark = charset == "bom" ? "\uFEFF" : "";
+            }
+
             var (status, text) = path switch
             {
+                _ when path.StartsWith("/declared/", StringComparison.Ordinal) => ("200 OK", mark + DeclaredBody),
                 "/ok" => ("200 OK", "hello"),
                 "/missing" => ("404 Not Found", "not here"),
                 "/boom" => ("500 Internal Server Error", "{\"error\":\"boom\"}"),
@@ -71,7 +85,7 @@ internal sealed class LoopbackServer : IDisposable
                 _ => ("404 Not Found", ""),
             };
             var payload = Encoding.UTF8.GetBytes(text);
-            var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {payload.Length}\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n");
+            var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {payload.Length}\r\nContent-Type: {contentType}\r\nConnection: close\r\n\r\n");
             await stream.WriteAsync(head, stopping);
             await stream.WriteAsync(payload, stopping);
             await stream.FlushAsync(stopping);

@@ -68,6 +68,54 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_kept_aside_stays_untouched_and_the_store_starts_empty()
+    {
+        var folder = TemporaryFolder.Create();
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"auth_token\": \"abc\"");
+        using var capture = Log.Capture();
+        PreferenceStore store;
+
+        using (new KeepingFails())
+        {
+            store = PreferenceStore.Open(folder, Now);
+            store.SetString("coins", "5");
+            store.Save();
+            store.Save();
+
+            Assert.False(store.HasKey("auth_token"));
+            Assert.Equal("{\"auth_token\": \"abc\"", File.ReadAllText(path));
+            Assert.Single(capture.Messages(LogLevel.Warning), static message => message.Contains("could not be kept aside", StringComparison.Ordinal));
+            Assert.Single(capture.Messages(LogLevel.Error), static message => message.Contains("could not write", StringComparison.Ordinal));
+            Assert.True(store.IsDirty);
+        }
+
+        store.Save();
+
+        Assert.Equal("5", PreferenceStore.Open(folder, Now).GetString("coins"));
+        Assert.Equal("{\"auth_token\": \"abc\"", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".damaged-*"))));
+    }
+
+    [Fact]
+    public void A_host_starts_on_a_damaged_file_in_a_read_only_folder_and_tries_one_write_per_change()
+    {
+        var folder = TemporaryFolder.Create();
+        var path = Path.Combine(folder, PreferenceStore.FileName);
+        File.WriteAllText(path, "\u0000garbage");
+        using var readOnly = ReadOnlyPath.TryCreate(folder, out var reason);
+        Assert.SkipWhen(readOnly is null, $"No read-only folder can be made here: {reason}.");
+        using var host = new TestHost(folder);
+
+        Preferences.SetString("volume", "0.5");
+        host.Frames(5);
+
+        Assert.Equal("\u0000garbage", File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(folder));
+        Assert.Single(host.LogCapture.Messages(LogLevel.Error), static message => message.Contains("could not write", StringComparison.Ordinal));
+        Assert.Equal("0.5", Preferences.GetString("volume"));
+    }
+
+    [Fact]
     public void The_host_saves_at_the_end_of_a_frame_that_changed_the_store()
     {
         using var host = new TestHost();

@@ -115,6 +115,27 @@ public sealed class SaveManagerTests
     }
 
     [Fact]
+    public void An_immutable_unreadable_file_is_copied_aside_left_in_place_and_writes_fail_with_one_warning()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(SavePath(host), "{\"game\":");
+        using var immutable = ReadOnlyPath.TryCreate(SavePath(host), out var reason);
+        Assert.SkipWhen(immutable is null, $"No immutable file can be made here: {reason}.");
+        var manager = CreateSaveManager();
+        manager.Register(new Saveable("game", new() { ["coins"] = 10 }));
+
+        Assert.Null(manager.LoadSave("game"));
+        Assert.Null(manager.LoadSave("game"));
+        Assert.False(manager.SaveNow());
+        Assert.False(manager.SaveNow());
+
+        Assert.Equal("{\"game\":", ReadSave(host));
+        Assert.Equal("{\"game\":", File.ReadAllText(Assert.Single(Directory.GetFiles(host.DataDirectory, "save.json.damaged-*"))));
+        Assert.Single(host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[SaveManager] The save file is unreadable", StringComparison.Ordinal));
+        Assert.Single(host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[SaveManager] Could not write the save file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_crash_between_the_temporary_file_and_the_rename_leaves_the_last_complete_save()
     {
         using var host = new TestHost();

@@ -4,8 +4,8 @@ namespace Quillmere.Tests.Scene;
 
 public sealed class KeyboardPlayTests
 {
-    /// <summary>Level 3 (wheel NMYA; board ANY, MAN, MANY): a board word, the same again, an extra word (MAY), a non-word, the same extra word again.</summary>
-    private static readonly string[] Words = ["MAN", "MAN", "MAY", "YMN", "MAY", "ANY"];
+    /// <summary>Level 4 (wheel IHTS; board HIS, HIT, ITS, THIS): a board word, the same again, an extra word (SIT), a non-word, the same extra word again.</summary>
+    private static readonly string[] Words = ["HIT", "HIT", "SIT", "HTS", "SIT", "THIS"];
 
     private static readonly string[] JudgementSounds = ["word-correct", "word-invalid", "word-already-found", "word-extra"];
 
@@ -29,19 +29,19 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_typed_letter_lights_its_wheel_letter_as_a_drag_does_and_backspace_takes_it_back()
     {
-        using var game = StartLevelThree();
+        using var game = StartLevelFour();
         var wheel = ScenePlay.Wheel;
 
-        game.Platform.TypeText("ma");
+        game.Platform.TypeText("hi");
         game.Frames();
 
-        Assert.Equal(ScenePlay.LettersFor("MA"), wheel.SelectedLetterUIs);
+        Assert.Equal(ScenePlay.LettersFor("HI"), wheel.SelectedLetterUIs);
         Assert.True(wheel.SelectedLetterUIs[0].selectedIndicator!.SceneObject.ActiveSelf);
         Assert.Equal(2, game.Platform.Audio.Played.Count(static voice => voice.Clip.Name == "letter-selected"));
 
         game.Platform.PressKey(Key.Backspace);
         game.Frames();
-        Assert.Equal(ScenePlay.LettersFor("M"), wheel.SelectedLetterUIs);
+        Assert.Equal(ScenePlay.LettersFor("H"), wheel.SelectedLetterUIs);
 
         game.Platform.TypeText("xz");
         game.Frames();
@@ -58,7 +58,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Space_shuffles_the_wheel_and_typing_does_nothing_while_a_popup_is_open()
     {
-        using var game = StartLevelThree();
+        using var game = StartLevelFour();
         var before = ScenePlay.Wheel.LetterUIs.Select(static letter => letter.Transform.LocalPosition).ToList();
 
         game.Platform.PressKey(Key.Space);
@@ -67,24 +67,24 @@ public sealed class KeyboardPlayTests
         Assert.NotEqual(before, ScenePlay.Wheel.LetterUIs.Select(static letter => letter.Transform.LocalPosition));
 
         GameSceneHost.Popups.Show("store");
-        game.Platform.TypeText("man");
+        game.Platform.TypeText("hit");
         game.Frames();
         Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
     }
 
-    private static GameSceneHost StartLevelThree()
+    private static GameSceneHost StartLevelFour()
     {
         var game = new GameSceneHost();
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 2);
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 3);
         game.Click("Screens/main/Column/PlayButton");
-        Assert.Equal(3, GameSceneHost.Game.CurrentActiveLevel?.levelData.GameLevelNumber);
+        Assert.Equal(4, GameSceneHost.Game.CurrentActiveLevel?.levelData.GameLevelNumber);
         game.WaitForWordList();
         return game;
     }
 
     private static Outcome Play(Action<GameSceneHost, string> submit)
     {
-        using var game = StartLevelThree();
+        using var game = StartLevelFour();
         foreach (var word in Words)
         {
             submit(game, word);

@@ -16,7 +16,7 @@ public sealed class LevelListTests
         using var game = new GameSceneHost();
 
         var categories = NavigationTests.Categories();
-        Assert.Equal(20, categories.Length);
+        Assert.Equal(GameSceneHost.Game.PackInfos.Sum(static pack => pack.categoryInfos.Count), categories.Length);
         Assert.Equal(("Seedling", "Levels 1 - 12"), (categories[0].categoryNameText!.Value, categories[0].numberOfLevelsText!.Value));
         Assert.Equal((true, false, false), Icons(categories[0]));
         Assert.All(categories.Skip(1), category => Assert.Equal((false, true, false), Icons(category)));

@@ -90,24 +90,26 @@ internal static class LookGallery
 
     private static void Backgrounds(GalleryLayout layout)
     {
-        var y = 590f;
-        const float Width = 192;
-        const float Height = 341;
+        var y = 650f;
+        const float Width = 118;
+        const float Height = 210;
+        const float Tile = 56;
         string[] names = ["home", .. Palette.Packs.Select(pack => pack.Background)];
+        var step = (1080 - 48 - Width) / (names.Length - 1);
         for (var index = 0; index < names.Length; index++)
         {
-            var x = 24 + (index * (Width + 18));
+            var x = 24 + (index * step);
             layout.Image(GameSprites.Card, x - 10, y - 8, Width + 20, Height + 20, Palette.Surface);
             var sprite = index == 0 ? GameSprites.BackgroundHome : GameSprites.BackgroundOf(names[index]);
             layout.Image(sprite, x + 6, y + 8, Width - 12, Height - 12);
             if (index > 0)
             {
                 var theme = Palette.Packs[index - 1];
-                layout.Image(GameSprites.TileFilled, x + 56, y + 110, 80, 80, theme.Color);
-                layout.Text(char.ToUpperInvariant(names[index][0]).ToString(), x + 56, y + 108, 80, 80, 46, Palette.OnColor, FontStyle.Bold);
+                layout.Image(GameSprites.TileFilled, x + ((Width - Tile) / 2), y + 60, Tile, Tile, theme.Color);
+                layout.Text(char.ToUpperInvariant(names[index][0]).ToString(), x + ((Width - Tile) / 2), y + 58, Tile, Tile, 34, Palette.OnColor, FontStyle.Bold);
             }
 
-            layout.Text(names[index], x, y + Height + 10, Width, 40, 30, Palette.Ink, FontStyle.Bold);
+            layout.Text(names[index], x - 6, y + Height + 10, Width + 12, 40, 28, Palette.Ink, FontStyle.Bold);
         }
     }
 

@@ -19,24 +19,24 @@ public sealed class ScriptedGameTests
             wait-for Column/PlayButton
             click-text Level 1        # the caption of the play button
             wait-for Screens/game/WheelSlot
-            type no
+            type te
             """);
 
         Assert.Equal(ScriptState.Passed, runner.State);
         Assert.Equal(playCentre, Input.PointerPosition);
         Assert.Equal(1, GameSceneHost.Game.CurrentActiveLevel?.levelData.GameLevelNumber);
-        Assert.Equal(ScenePlay.LettersFor("NO"), ScenePlay.Wheel.SelectedLetterUIs);
+        Assert.Equal(ScenePlay.LettersFor("TE"), ScenePlay.Wheel.SelectedLetterUIs);
 
         runner = ScriptPlay.Run(game.Host, """
-            type w
+            type a
             key Enter
-            expect-text cell_0_0/WordBoardCell/Letter N
-            expect-text cell_2_0/WordBoardCell/Letter ""   # OWN is not found yet: its letters show nothing
+            expect-text cell_0_0/WordBoardCell/Letter T
+            expect-text cell_2_2/WordBoardCell/Letter ""   # ATE is not found yet: its letters show nothing
             expect-text Titles/Level "Level 1"
             """);
 
         Assert.Equal(ScriptState.Passed, runner.State);
-        Assert.Equal(["NOW"], GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+        Assert.Equal(["TEA"], GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
     }
 
     [Fact]

@@ -37,9 +37,9 @@ public sealed class ScriptedRunTests
         File.WriteAllText(script, $"""
             click-text Level 1
             wait-for Screens/game/WheelSlot
-            type now
+            type tea
             key Enter
-            expect-text cell_0_2/WordBoardCell/Letter W
+            expect-text cell_2_0/WordBoardCell/Letter A
             screenshot {picture}
             """);
         using var log = Log.Capture();

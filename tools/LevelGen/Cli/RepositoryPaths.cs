@@ -5,9 +5,12 @@ internal sealed record RepositoryPaths(string Root)
 {
     public string Resources => Path.Combine(Root, "src", "Quillmere", "resources");
 
-    public string Inputs => Path.Combine(Root, "tools", "LevelGen", "inputs");
+    public string Inputs => Path.Combine(Root, "tools", "LevelGen", "word-lists");
 
     public string CuratedLists => Path.Combine(Root, "tools", "LevelGen", "data");
+
+    /// <summary>The difficulty-curve chart the content documentation shows.</summary>
+    public string CurveChart => Path.Combine(Root, "docs", "content-curve.png");
 
     /// <summary>The repository holding <paramref name="start"/>: the nearest folder up with the solution file.</summary>
     public static RepositoryPaths Find(string start)

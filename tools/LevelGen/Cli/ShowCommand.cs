@@ -10,7 +10,7 @@ internal static class ShowCommand
     {
         line.RequireOnly("resources", "levels");
         var resources = line.ResourcesFolder(paths);
-        var catalog = Catalog.Parse(File.ReadAllText(ContentWriter.FileOf(resources, Catalog.ResourcePath, ".json")));
+        var catalog = ShippedLevels.ReadCatalog(resources);
         var files = catalog.LevelFiles.ToList();
         foreach (var number in Numbers(line.Get("levels", "1-5"), files.Count))
         {

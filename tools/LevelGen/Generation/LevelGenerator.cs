@@ -6,7 +6,8 @@ namespace Quillmere.LevelGen.Generation;
 /// <summary>
 /// Generates a game's levels in order. Each level takes a fresh base word whose letters form the wheel,
 /// picks board words among the common words those letters spell (favouring frequent words and words
-/// the player has not met lately) and lays them out as a crossword, or shows them as a list.
+/// the player has not met lately) and lays them out as a crossword, or shows them as a list. A level
+/// that would share too many words with one of its close neighbours is rebuilt without them.
 /// </summary>
 internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
 {
@@ -15,6 +16,7 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
     private const int BackToBackLevels = 3;
     private const int MaxUses = 6;
     private const int MaxListWords = 12;
+    private const int VarietyRounds = 4;
 
     private readonly Dictionary<LevelStage, List<BoardWord>> basesByStage = [];
 
@@ -62,13 +64,43 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
                 continue;
             }
 
-            var level = kind == LevelKind.List
-                ? BuildList(run, number, baseWord, words, stage)
-                : BuildGrid(run, number, baseWord, words, stage);
+            var level = BuildVaried(run, number, kind, baseWord, words, stage);
             if (level is not null)
             {
                 return level;
             }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the level; while it shares too much with a close neighbour, builds it again without that neighbour's words.</summary>
+    private Level? BuildVaried(Run run, int number, LevelKind kind, BoardWord baseWord, List<string> words, LevelStage stage)
+    {
+        for (var round = 0; round < VarietyRounds; round++)
+        {
+            var level = kind == LevelKind.List
+                ? BuildList(run, number, baseWord, words, stage)
+                : BuildGrid(run, number, baseWord, words, stage);
+            if (level is null)
+            {
+                return null;
+            }
+
+            var neighbour = run.CloseLevelSharingTooMuch(level, number);
+            if (neighbour is null)
+            {
+                return level;
+            }
+
+            // The base word stays: it is the wheel.
+            var fewer = words.Where((word, index) => index == 0 || !neighbour.Contains(word.ToLowerInvariant())).ToList();
+            if (fewer.Count == words.Count || fewer.Count < stage.MinWords)
+            {
+                return null;
+            }
+
+            words = fewer;
         }
 
         return null;
@@ -123,6 +155,7 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
                 + (0.4 * (word.Text.Length - BoardWordRules.MinLength))
                 - (1.0 * uses)
                 - (sinceLastUse <= RecentLevels ? 2.0 : 0)
+                - (sinceLastUse <= VarietyRules.Window ? 1.0 : 0)
                 + (0.5 * run.Random.NextDouble());
             scored.Add((word, score));
         }
@@ -169,7 +202,7 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
         return new string(letters);
     }
 
-    /// <summary>What one run remembers between levels: its random sequence, letter sets used and word usage.</summary>
+    /// <summary>What one run remembers between levels: its random sequence, letter sets used, word usage and each level's words.</summary>
     private sealed class Run(SeededRandom random)
     {
         public SeededRandom Random { get; } = random;
@@ -180,8 +213,28 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
 
         public Dictionary<string, int> LastUsed { get; } = new(StringComparer.Ordinal);
 
+        /// <summary>The words of every level so far, by level number − 1.</summary>
+        public List<HashSet<string>> WordSets { get; } = [];
+
+        /// <summary>The words of the first close level before <paramref name="number"/> that <paramref name="level"/> shares too many with, or null.</summary>
+        public HashSet<string>? CloseLevelSharingTooMuch(Level level, int number)
+        {
+            var words = VarietyRules.WordSet(level);
+            for (var earlier = Math.Max(1, number - VarietyRules.Window); earlier < number; earlier++)
+            {
+                var other = WordSets[earlier - 1];
+                if (VarietyRules.ShareTooMuch(VarietyRules.Shared(words, other), words.Count, other.Count))
+                {
+                    return other;
+                }
+            }
+
+            return null;
+        }
+
         public void Record(Level level, int number)
         {
+            WordSets.Add(VarietyRules.WordSet(level));
             UsedLetterSets.Add(level.LetterSetKey.ToLowerInvariant());
             foreach (var word in level.Words)
             {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillmere.LevelGen.Validation;
 
 namespace Quillmere.LevelGen.Levels;
 
@@ -43,6 +44,13 @@ internal static class LevelFileReader
             var kind = (LevelKind)type;
             var rows = kind == LevelKind.Grid ? Number(root, "rowCount", problems) : 0;
             var cols = kind == LevelKind.Grid ? Number(root, "colCount", problems) : 0;
+            if (kind == LevelKind.Grid && (rows is < 1 or > GridChecker.MaxSide || cols is < 1 or > GridChecker.MaxSide))
+            {
+                // Refused here, before anything (the checker, the printer) lays out a board of that size.
+                problems.Add($"has a {rows}x{cols} board; each side must be 1 to {GridChecker.MaxSide}");
+                return null;
+            }
+
             var words = new List<LevelWord>();
             if (!root.TryGetProperty("words", out var wordArray) || wordArray.ValueKind != JsonValueKind.Array)
             {

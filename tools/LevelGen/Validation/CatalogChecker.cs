@@ -5,9 +5,9 @@ namespace Quillmere.LevelGen.Validation;
 /// <summary>Checks the catalog's shape: enough packs, categories and levels, and sound names, colours and prizes.</summary>
 internal static class CatalogChecker
 {
-    public const int MinPacks = 3;
+    public const int MinPacks = 6;
     public const int MinCategoriesPerPack = 4;
-    public const int MinLevels = 300;
+    public const int MinLevels = 1000;
 
     public static void Check(Catalog catalog, ICollection<string> problems)
     {

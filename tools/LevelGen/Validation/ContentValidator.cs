@@ -7,7 +7,8 @@ namespace Quillmere.LevelGen.Validation;
 
 /// <summary>
 /// Checks a whole content set in a resources folder: the catalog, the word file and every level it
-/// lists, plus what only shows across levels (unique ids, unique letter sets, no stray level files).
+/// lists, plus what only shows across levels (unique ids, unique letter sets, close levels sharing
+/// few words, no stray level files).
 /// </summary>
 internal sealed class ContentValidator(Lexicon lexicon)
 {
@@ -31,6 +32,8 @@ internal sealed class ContentValidator(Lexicon lexicon)
         var ids = new Dictionary<string, string>(StringComparer.Ordinal);
         var letterSets = new Dictionary<string, string>(StringComparer.Ordinal);
         var listed = new HashSet<string>(StringComparer.Ordinal);
+        var fileNames = new List<string>();
+        var wordSets = new List<IReadOnlySet<string>>();
         foreach (var path in catalog.LevelFiles)
         {
             var fileName = path + ".json";
@@ -38,6 +41,8 @@ internal sealed class ContentValidator(Lexicon lexicon)
             var text = ReadText(resourcesFolder, fileName, problems);
             var levelProblems = Prefixed(problems, fileName);
             var level = text is null ? null : LevelFileReader.Read(text, levelProblems);
+            fileNames.Add(fileName);
+            wordSets.Add(level is null ? new HashSet<string>() : VarietyRules.WordSet(level));
             if (level is null)
             {
                 continue;
@@ -53,6 +58,13 @@ internal sealed class ContentValidator(Lexicon lexicon)
             {
                 levelProblems.Add($"has the letter set of {letterSets[level.LetterSetKey]}");
             }
+        }
+
+        foreach (var (earlier, later, shared) in VarietyRules.Clashes(wordSets))
+        {
+            problems.Add(
+                $"{fileNames[later]}: shares {shared} of its {wordSets[later].Count} words with {fileNames[earlier]}, {later - earlier} levels before; " +
+                $"levels within {VarietyRules.Window} of each other share at most a third of their words");
         }
 
         ReportStrayLevelFiles(resourcesFolder, listed, problems);

@@ -66,6 +66,10 @@ internal static class LevelChecker
         {
             problems.Add($"has the offensive word {word}");
         }
+        else if (lexicon.IsDistressing(word))
+        {
+            problems.Add($"has {word}, a distressing or unkind word that may not be required");
+        }
         else if (!lexicon.TryGetBoardWord(word, out _))
         {
             problems.Add($"has {word}, which is not a common word");

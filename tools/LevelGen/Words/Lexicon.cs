@@ -5,9 +5,11 @@ internal sealed class Lexicon
 {
     private readonly Dictionary<string, BoardWord> boardWordsByText;
     private readonly HashSet<string> extraWordSet;
+    private readonly IReadOnlySet<string> distressingWords;
 
-    public Lexicon(IReadOnlyList<BoardWord> boardWords, IReadOnlyList<string> extraWords, ProfanityFilter profanity)
+    public Lexicon(IReadOnlyList<BoardWord> boardWords, IReadOnlyList<string> extraWords, ProfanityFilter profanity, IReadOnlySet<string>? distressingWords = null)
     {
+        this.distressingWords = distressingWords ?? new HashSet<string>(StringComparer.Ordinal);
         BoardWords = boardWords;
         ExtraWords = extraWords;
         Profanity = profanity;
@@ -27,4 +29,7 @@ internal sealed class Lexicon
         boardWordsByText.TryGetValue(word.ToLowerInvariant(), out boardWord!);
 
     public bool IsExtraWord(string word) => extraWordSet.Contains(word.ToLowerInvariant());
+
+    /// <summary>A distressing or unkind word (or an inflection of one): never on a board, though it may be an extra word.</summary>
+    public bool IsDistressing(string word) => distressingWords.Contains(word.ToLowerInvariant());
 }

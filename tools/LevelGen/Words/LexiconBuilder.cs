@@ -23,6 +23,7 @@ internal static class LexiconBuilder
 
         var extraSet = new HashSet<string>(extraWords, StringComparer.Ordinal);
         var excluded = new HashSet<string>(curated.BoardExclusions, StringComparer.Ordinal);
+        var distressing = new HashSet<string>(curated.DistressingWords.SelectMany(WordForms.Of), StringComparer.Ordinal);
         var boardWords = new List<BoardWord>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in sources.Frequencies)
@@ -42,6 +43,7 @@ internal static class LexiconBuilder
                 && sources.NeutralSpellings.TryGetValue(word, out var level) && level <= BoardWordRules.MaxSizeLevel
                 && BoardWordRules.HasVowel(word)
                 && !excluded.Contains(word)
+                && !distressing.Contains(word)
                 && !profanity.IsOffensive(word)
                 && extraSet.Contains(word))
             {
@@ -54,6 +56,6 @@ internal static class LexiconBuilder
             throw new InputException("The frequency list yields no common board words.");
         }
 
-        return new Lexicon(boardWords, extraWords, profanity);
+        return new Lexicon(boardWords, extraWords, profanity, distressing);
     }
 }

@@ -7,9 +7,6 @@ namespace Quillmere.LevelGen.Words;
 /// </summary>
 internal sealed class ProfanityFilter
 {
-    private static readonly string[] PluralSuffixes = ["s", "es"];
-    private static readonly string[] VerbSuffixes = ["ed", "ing"];
-
     private readonly HashSet<string> forms = new(StringComparer.Ordinal);
     private readonly string[] stems;
     private readonly HashSet<string> allowedInWordFile;
@@ -37,38 +34,9 @@ internal sealed class ProfanityFilter
 
     private void AddWithInflections(string root)
     {
-        forms.Add(root);
-        if (root.Length < 3)
+        foreach (var form in WordForms.Of(root))
         {
-            return;
-        }
-
-        var last = root[^1];
-
-        // A root ending in s is often a plural already; "asses" + "s" would ban "assess".
-        foreach (var suffix in last == 's' ? VerbSuffixes : PluralSuffixes.Concat(VerbSuffixes))
-        {
-            forms.Add(root + suffix);
-        }
-
-        if (last == 'e')
-        {
-            forms.Add(root + "d");
-            forms.Add(root[..^1] + "ing");
-        }
-        else if (last == 'y' && !IsVowel(root[^2]))
-        {
-            forms.Add(root[..^1] + "ies");
-            forms.Add(root[..^1] + "ied");
-        }
-        else if (!IsVowel(last) && last is not ('s' or 'w' or 'x' or 'y') && IsVowel(root[^2]))
-        {
-            foreach (var suffix in VerbSuffixes)
-            {
-                forms.Add(root + last + suffix);
-            }
+            forms.Add(form);
         }
     }
-
-    private static bool IsVowel(char c) => c is 'a' or 'e' or 'i' or 'o' or 'u';
 }

@@ -8,6 +8,7 @@ namespace kestrix;
 /// Keeps the state of every registered <see cref="ISaveable"/> in one JSON object in "save.json" in the
 /// data directory, one member per saveable in registration order. The file is read once and its
 /// content held for the run; it is replaced atomically, and saved by itself on pause and on destruction.
+/// A damaged file is never overwritten before a copy of it has been kept.
 /// </summary>
 public sealed class SaveManager : Component
 {
@@ -15,6 +16,18 @@ public sealed class SaveManager : Component
 
     private readonly List<ISaveable> saveables = [];
     private JSONObject? loadedContent;
+
+    /// <summary>The file was read and parsed as an object (not an unreadable one held as empty).</summary>
+    private bool readableFileLoaded;
+
+    /// <summary>Why the file in place must be kept aside before it is replaced; null when nothing waits.</summary>
+    private string? keepBeforeWriting;
+
+    /// <summary>Where a copy of the file as it was read was kept this run, once one was.</summary>
+    private string? keptCopy;
+
+    private bool writeFailing;
+    private bool keepFailureLogged;
 
     public static SaveManager? Instance { get; private set; }
 
@@ -31,11 +44,13 @@ public sealed class SaveManager : Component
 
     /// <summary>
     /// Writes every registered saveable's state to the file. Returns false, with the old file untouched,
-    /// when a saveable fails or the file cannot be written.
+    /// when a saveable fails, the file cannot be written, or a damaged file in its place could not be kept.
+    /// A file that cannot be written is logged once until a save succeeds again.
     /// </summary>
     public bool SaveNow()
     {
         var content = new Dictionary<string, object>(StringComparer.Ordinal);
+        string text;
         try
         {
             foreach (var saveable in saveables)
@@ -43,14 +58,41 @@ public sealed class SaveManager : Component
                 content[saveable.SaveId] = saveable.Save();
             }
 
-            AtomicFile.WriteAllText(SaveFilePath, JSONWriter.ConvertToJsonString(content, addQuoteEscapes: false));
-            return true;
+            text = JSONWriter.ConvertToJsonString(content, addQuoteEscapes: false);
         }
         catch (Exception exception)
         {
             Log.Exception(exception, "[SaveManager] Saving failed; the save file was left as it was");
             return false;
         }
+
+        if (keepBeforeWriting is not null && !KeepWaitingFile())
+        {
+            return false;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(SaveFilePath, text);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                Log.Warning($"[SaveManager] Could not write the save file ({exception.Message}); the progress stays in memory and is written by the next save that can.");
+            }
+
+            return false;
+        }
+
+        if (writeFailing)
+        {
+            writeFailing = false;
+            Log.Info("[SaveManager] The save file was written again.");
+        }
+
+        return true;
     }
 
     public JSONNode? LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);
@@ -64,6 +106,52 @@ public sealed class SaveManager : Component
     {
         loadedContent ??= ReadFile();
         return loadedContent is not null && loadedContent.HasKey(saveId) ? loadedContent[saveId] : null;
+    }
+
+    /// <summary>True when a save file was read and holds a JSON object, whatever its entries.</summary>
+    public bool HasReadableFile
+    {
+        get
+        {
+            loadedContent ??= ReadFile();
+            return readableFileLoaded;
+        }
+    }
+
+    /// <summary>
+    /// Told by a saveable whose entry does not have its expected shape: a copy of the file as it was read is
+    /// kept (once per run) before any save replaces it, and the damage is logged as a warning.
+    /// </summary>
+    public void ReportDamagedEntry(string saveId, string problem) =>
+        KeepCopyBeforeReplacing($"The save file's entry \"{saveId}\" is damaged ({problem})");
+
+    /// <summary>
+    /// Keeps a copy of the file as it was read, once per run, before a save replaces what it holds, and logs
+    /// <paramref name="why"/> as a warning. When no copy can be made the file is not replaced until one can.
+    /// </summary>
+    public void KeepCopyBeforeReplacing(string why)
+    {
+        if (keptCopy is not null)
+        {
+            Log.Warning($"[SaveManager] {why}; a copy of the file was kept as {keptCopy}");
+            return;
+        }
+
+        if (keepBeforeWriting is not null || !File.Exists(SaveFilePath))
+        {
+            Log.Warning($"[SaveManager] {why}");
+            return;
+        }
+
+        keptCopy = DamagedFiles.TryKeepAside(SaveFilePath, Time.UtcNow, leaveInPlace: true, out var failure);
+        if (keptCopy is not null)
+        {
+            Log.Warning($"[SaveManager] {why}; a copy of the file was kept as {keptCopy}");
+            return;
+        }
+
+        keepBeforeWriting = why;
+        Log.Warning($"[SaveManager] {why}, and no copy could be kept ({failure}); the file is not replaced until one can be.");
     }
 
     protected override void Awake()
@@ -93,14 +181,17 @@ public sealed class SaveManager : Component
     private JSONObject? ReadFile()
     {
         string? text;
+        bool validUtf8;
         try
         {
-            text = AtomicFile.ReadAllTextOrNull(SaveFilePath);
+            text = DamagedFiles.ReadAllTextOrNull(SaveFilePath, out validUtf8);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[SaveManager] Could not read the save file: {exception.Message}");
-            return null;
+            // Held as empty, so the warning is given once; the file is kept aside before it is replaced.
+            Log.Warning($"[SaveManager] Could not read the save file: {exception.Message}; starting without it.");
+            keepBeforeWriting = "it could not be read";
+            return EmptyContent();
         }
 
         if (text is null)
@@ -113,6 +204,13 @@ public sealed class SaveManager : Component
         {
             if (JSONNode.Parse(text) is JSONObject content)
             {
+                readableFileLoaded = true;
+                if (!validUtf8)
+                {
+                    // Read with replacement characters; the next save would lose the original bytes.
+                    KeepCopyBeforeReplacing("The save file holds bytes that are not UTF-8 (they read as U+FFFD)");
+                }
+
                 return content;
             }
 
@@ -123,21 +221,59 @@ public sealed class SaveManager : Component
             problem = exception.Message;
         }
 
-        KeepAside(problem);
-        return null;
+        return KeepUnreadable(problem);
     }
 
     /// <summary>An unreadable file is moved out of the way, not overwritten, so that its data can still be recovered.</summary>
-    private void KeepAside(string problem)
+    private JSONObject? KeepUnreadable(string problem)
     {
-        try
+        var keptAs = DamagedFiles.TryKeepAside(SaveFilePath, Time.UtcNow, leaveInPlace: false, out var failure);
+        if (keptAs is null)
         {
-            var keptAs = AtomicFile.KeepAside(SaveFilePath, "damaged", Time.UtcNow);
-            Log.Warning($"[SaveManager] The save file is unreadable ({problem}); starting without it. The file was kept as {keptAs}");
+            keepBeforeWriting = $"it is unreadable ({problem})";
+            Log.Warning($"[SaveManager] The save file is unreadable ({problem}) and could not be kept aside ({failure}); "
+                + "starting without it. It is left where it is and not replaced until it can be kept.");
+            return EmptyContent();
         }
-        catch (IOException exception)
+
+        if (File.Exists(SaveFilePath))
         {
-            Log.Warning($"[SaveManager] The save file is unreadable ({problem}) and could not be kept aside: {exception.Message}");
+            // Copied, not moved (an immutable file): the copy is kept, the file itself stays.
+            keptCopy = keptAs;
+            Log.Warning($"[SaveManager] The save file is unreadable ({problem}); starting without it. It could not be moved, so a copy was kept as {keptAs}");
+            return EmptyContent();
         }
+
+        Log.Warning($"[SaveManager] The save file is unreadable ({problem}); starting without it. The file was kept as {keptAs}");
+        return null;
     }
+
+    /// <summary>Keeps the file waiting to be kept, just before it is replaced; false (logged once) while it cannot be.</summary>
+    private bool KeepWaitingFile()
+    {
+        if (!File.Exists(SaveFilePath))
+        {
+            keepBeforeWriting = null;
+            return true;
+        }
+
+        var keptAs = DamagedFiles.TryKeepAside(SaveFilePath, Time.UtcNow, leaveInPlace: false, out var failure);
+        if (keptAs is null)
+        {
+            if (!keepFailureLogged)
+            {
+                keepFailureLogged = true;
+                Log.Warning($"[SaveManager] Not saving: the save file in place could not be kept aside ({failure}); it stays as it was. Why it is kept: {keepBeforeWriting}");
+            }
+
+            return false;
+        }
+
+        Log.Warning($"[SaveManager] Kept the earlier save file as {keptAs} before replacing it. Why it is kept: {keepBeforeWriting}");
+        keepBeforeWriting = null;
+        keptCopy ??= keptAs;
+        return true;
+    }
+
+    private static JSONObject EmptyContent() => (JSONObject)JSONNode.Parse("{}")!;
 }

@@ -163,6 +163,12 @@ public sealed class SoundManager : Component, ISaveable
         // A setting missing from the entry keeps its default (on) rather than reading as off.
         IsMusicOn = !saved.HasKey(MusicOnKey) || saved[MusicOnKey].AsBool;
         IsSoundEffectsOn = !saved.HasKey(SoundEffectsOnKey) || saved[SoundEffectsOnKey].AsBool;
+        var damaged = saved.Kind != JSONNodeKind.Object
+            || new[] { MusicOnKey, SoundEffectsOnKey }.Any(key => saved.HasKey(key) && saved[key].Kind != JSONNodeKind.Boolean);
+        if (damaged)
+        {
+            saveManager.ReportDamagedEntry(SaveId, "it is not an object of two booleans; read as far as it is safe");
+        }
     }
 
     private void PlayLoopOnStartEntries(SoundType type)

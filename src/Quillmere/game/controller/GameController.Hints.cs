@@ -142,6 +142,7 @@ public sealed partial class GameController
         var progress = level.levelSaveData;
         var flags = progress.hintIndicesUsed[word.Word];
         flags[letterIndex] = true;
+        progressChanged = true;
         if (level.levelData.LevelType == LevelData.Type.Grid)
         {
             var (row, col) = CellOf(word, letterIndex);
@@ -274,6 +275,7 @@ public sealed partial class GameController
     {
         Coins -= price;
         CoinController.Instance?.SetCoinsText(Coins);
+        progressChanged = true;
     }
 
     private static void ShowNotEnoughCoins() => PopupManager.Instance?.Show(NotEnoughCoinsPopupId);

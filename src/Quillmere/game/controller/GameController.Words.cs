@@ -63,6 +63,7 @@ public sealed partial class GameController
     {
         var progress = level.levelSaveData;
         progress.foundWords.Add(word.Word);
+        progressChanged = true;
         if (level.levelData.LevelType == LevelData.Type.Grid)
         {
             for (var index = 0; index < word.Word.Length; index++)
@@ -87,6 +88,7 @@ public sealed partial class GameController
         var progress = level.levelSaveData;
         progress.extraWords++;
         progress.foundWords.Add(word);
+        progressChanged = true;
         extraWords?.SetNumExtraWordsFound(progress.extraWords);
     }
 

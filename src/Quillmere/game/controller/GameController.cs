@@ -49,6 +49,9 @@ public sealed partial class GameController : Component, ISaveable
     private LoadExtraWordsWorker? loadExtraWordsWorker;
     private WordSet? allWords;
 
+    /// <summary>A word, an extra word or a hint changed the level's progress this frame; saved at its end.</summary>
+    private bool progressChanged;
+
     public static GameController? Instance { get; private set; }
 
     public int Coins { get; private set; }
@@ -83,6 +86,9 @@ public sealed partial class GameController : Component, ISaveable
     /// <summary>The saved progress of a started, unfinished level, or null.</summary>
     public LevelSaveData? GetLevelSaveData(string levelId) => levelSaveDatas.GetValueOrDefault(levelId);
 
+    /// <summary>Builds and numbers every category's levels from its level files; parses none of them.</summary>
+    public void CreateCategoryLevelDatas() => LevelCatalog.CreateCategoryLevelDatas(packInfos);
+
     /// <summary>The level at that place in the catalog, or null when any index is out of range.</summary>
     public LevelData? GetLevelData(int packIndex, int categoryIndex, int levelIndex) =>
         LevelCatalog.GetLevelData(packInfos, packIndex, categoryIndex, levelIndex);
@@ -101,7 +107,7 @@ public sealed partial class GameController : Component, ISaveable
         }
 
         InitializeViews();
-        LevelCatalog.CreateCategoryLevelDatas(packInfos);
+        CreateCategoryLevelDatas();
         if (!LoadSave())
         {
             LastCompletedLevelNumber = 0;
@@ -118,6 +124,18 @@ public sealed partial class GameController : Component, ISaveable
         {
             allWords = worker.allWords;
             loadExtraWordsWorker = null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the level's progress once at the end of a frame in which it changed, so a crash or a killed
+    /// process loses nothing found; the cloud upload keeps its own moments.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (progressChanged)
+        {
+            SaveLocally();
         }
     }
 
@@ -154,10 +172,16 @@ public sealed partial class GameController : Component, ISaveable
     }
 
     /// <summary>Writes the save file and asks the online layer to upload the totals.</summary>
-    private static void PersistProgress(string reason)
+    private void PersistProgress(string reason)
     {
-        SaveManager.Instance?.SaveNow();
+        SaveLocally();
         GoogleSdkRuntime.SaveCloudSaveNow(reason);
+    }
+
+    private void SaveLocally()
+    {
+        progressChanged = false;
+        SaveManager.Instance?.SaveNow();
     }
 
     private static void PlaySound(string id) => SoundManager.Instance?.Play(id);

@@ -15,6 +15,12 @@ public sealed class LevelData
     private static readonly IComparer<string> WordOrder = StringComparer.InvariantCulture;
     private static readonly JSONNode EmptyObject = JSONNode.Parse("{}")!;
 
+    /// <summary>
+    /// The largest number of rows or columns of a grid. Far beyond any board that fits a screen; it keeps a
+    /// damaged or hostile file from making the game allocate a board of billions of cells.
+    /// </summary>
+    public const int MaxBoardSide = 32;
+
     public readonly string levelFileContents;
 
     private bool isLoaded;
@@ -81,7 +87,9 @@ public sealed class LevelData
 
     /// <summary>
     /// Parses the level if needed and tells whether it can be shown and played: false when its file is not
-    /// valid JSON, names no known level type, holds no words or has a grid word that leaves the board. The first time it is false the reason is logged with the level's place.
+    /// valid JSON, names no known level type, holds no words, has a grid of more than <see cref="MaxBoardSide"/>
+    /// rows or columns or a grid word that leaves the board. The first time it is false the reason is logged
+    /// with the level's place.
     /// </summary>
     public bool IsAvailable
     {
@@ -102,6 +110,8 @@ public sealed class LevelData
             var reason = parseFailure?.Message
                 ?? (!Enum.IsDefined(levelType) ? $"unknown level type {(int)levelType}" : null)
                 ?? (words.Count == 0 ? "the level has no words" : null)
+                ?? (levelType == Type.Grid && (boardRows is < 1 or > MaxBoardSide || boardCols is < 1 or > MaxBoardSide)
+                    ? $"the board is {boardRows}x{boardCols}; each side must be 1 to {MaxBoardSide}" : null)
                 ?? (levelType == Type.Grid && words.Find(word => !IsOnBoard(word)) is { } outside ? $"the word {outside.Word} leaves the board" : null);
             if (reason is null)
             {
@@ -143,9 +153,12 @@ public sealed class LevelData
 
     public override string ToString() => $"Level {GameLevelNumber} ({Printable(SourcePath)})";
 
+    /// <summary>The start is checked against the board too: an end computed from a huge start wraps round.</summary>
     private bool IsOnBoard(WordData word) =>
         word.Word.Length > 0
         && word.BoardRowStartIndex >= 0 && word.BoardColStartIndex >= 0
+        && word.BoardRowStartIndex < boardRows && word.BoardColStartIndex < boardCols
+        && word.BoardRowEndIndex >= word.BoardRowStartIndex && word.BoardColEndIndex >= word.BoardColStartIndex
         && word.BoardRowEndIndex < boardRows && word.BoardColEndIndex < boardCols;
 
     private static string Printable(string? value) => value is null ? "<null>" : value.Length == 0 ? "<empty>" : value;

@@ -9,27 +9,43 @@ public sealed partial class GameController
 {
     public const int SaveVersion = 2;
 
+    private static readonly string[] RecordKeys = ["version", "levels", "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number"];
+
     public string SaveId => saveFileName;
 
     /// <summary>The legacy save file: the save file name with ".json" in the data directory.</summary>
     public string SaveFilePath => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}.json", Application.DataDirectory, saveFileName);
 
-    /// <summary>The record: "version", "levels" (every started, unfinished level), "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number".</summary>
-    public Dictionary<string, object> Save() => new()
+    /// <summary>
+    /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points",
+    /// "num_levels_till_ad_shown", "last_completed_level_number", and "purchase_grants" once a purchase
+    /// was granted.
+    /// </summary>
+    public Dictionary<string, object> Save()
     {
-        ["version"] = SaveVersion,
-        ["levels"] = levelSaveDatas
-            .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
-            .ToList(),
-        ["coins"] = Coins,
-        ["game_points"] = GamePoints,
-        ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
-        ["last_completed_level_number"] = LastCompletedLevelNumber,
-    };
+        var record = new Dictionary<string, object>
+        {
+            ["version"] = SaveVersion,
+            ["levels"] = levelSaveDatas
+                .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
+                .ToList(),
+            ["coins"] = Coins,
+            ["game_points"] = GamePoints,
+            ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,
+            ["last_completed_level_number"] = LastCompletedLevelNumber,
+        };
+        if (purchaseGrants.Count > 0)
+        {
+            record[PurchaseGrantsKey] = purchaseGrants.ToList();
+        }
+
+        return record;
+    }
 
     /// <summary>
     /// Loads the saved game: a legacy file first (moved into the save file), else the save manager's entry.
-    /// False when there is neither, for a new player.
+    /// False when there is neither, for a new player. An entry that is damaged is read as far as it is safe,
+    /// and the save manager keeps a copy of the file before the next save replaces it.
     /// </summary>
     public bool LoadSave()
     {
@@ -39,13 +55,33 @@ public sealed partial class GameController
             return true;
         }
 
-        if (SaveManager.Instance?.LoadSave(this) is JSONObject saved)
+        var saveManager = SaveManager.Instance;
+        if (saveManager is null)
         {
-            ParseSaveData(saved);
-            return true;
+            return false;
         }
 
-        return false;
+        switch (saveManager.LoadSave(this))
+        {
+            case JSONObject saved:
+                var reader = ReadSaveData(saved);
+                if (reader.HasProblems)
+                {
+                    saveManager.ReportDamagedEntry(SaveId, reader.Summary);
+                }
+
+                return true;
+            case { } other:
+                saveManager.ReportDamagedEntry(SaveId, $"it is {SaveRecordReader.Describe(other)}, not an object; starting as a new player");
+                return false;
+            default:
+                if (saveManager.HasReadableFile)
+                {
+                    saveManager.ReportDamagedEntry(SaveId, "the file has no entry for the game; starting as a new player");
+                }
+
+                return false;
+        }
     }
 
     /// <summary>
@@ -70,35 +106,63 @@ public sealed partial class GameController
     }
 
     /// <summary>Applies a saved game record; records of other versions have their completed levels migrated.</summary>
-    public void ParseSaveData(JSONNode json)
+    public void ParseSaveData(JSONNode json) => ReadSaveData(json);
+
+    /// <summary>
+    /// Applies a record in place of the progress held: as far as it is safe, totals of the wrong kind read
+    /// as 0, out of range they are clamped (no negative coins), and a level whose progress is damaged is
+    /// left out. The reader holds what was wrong.
+    /// </summary>
+    internal SaveRecordReader ReadSaveData(JSONNode json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        GamePoints = json["game_points"].AsInt;
-        NumLevelsTillAdShows = json["num_levels_till_ad_shown"].AsInt;
-        Coins = json["coins"].AsInt;
-        LastCompletedLevelNumber = json["last_completed_level_number"].AsInt;
-        var version = json["version"].AsInt;
+        levelSaveDatas.Clear();
+        var reader = new SaveRecordReader();
+        GamePoints = reader.ReadInt(json, "game_points", 0, int.MaxValue, 0);
+        NumLevelsTillAdShows = reader.ReadInt(json, "num_levels_till_ad_shown", int.MinValue, int.MaxValue, 0);
+        Coins = reader.ReadInt(json, "coins", 0, int.MaxValue, 0);
+        LastCompletedLevelNumber = reader.ReadInt(json, "last_completed_level_number", 0, int.MaxValue, 0);
+        LoadPurchaseGrants(json[PurchaseGrantsKey]);
+        var version = reader.ReadInt(json, "version", int.MinValue, int.MaxValue, 0);
+
+        if (json.Count > 0 && !Array.Exists(RecordKeys, json.HasKey))
+        {
+            reader.Add("it holds none of the game's keys");
+        }
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in json["levels"].AsArray)
+        var levels = reader.ReadArray(json, "levels");
+        for (var index = 0; index < levels.Count; index++)
         {
-            var id = entry["id"].Value;
+            var entry = levels[index];
+            var id = entry["id"];
+            if (entry.Kind != JSONNodeKind.Object || id.Kind != JSONNodeKind.String)
+            {
+                reader.Add($"levels[{index}] is not a level entry with a text id; left out");
+                continue;
+            }
+
             var data = entry["data"];
-            var levelSaveData = new LevelSaveData(data);
+            var levelSaveData = LevelSaveData.Read(data, reader, $"level {SaveRecordReader.Shown(id.Value)}: ");
+            if (levelSaveData is null)
+            {
+                continue;
+            }
+
             if (version == SaveVersion)
             {
-                levelSaveDatas[id] = levelSaveData;
+                levelSaveDatas[id.Value] = levelSaveData;
                 continue;
             }
 
             if (data["completed"].AsBool)
             {
-                completedIds.Add(id);
+                completedIds.Add(id.Value);
             }
 
             if (levelSaveData.HasChanged())
             {
-                levelSaveDatas[id] = levelSaveData;
+                levelSaveDatas[id.Value] = levelSaveData;
             }
         }
 
@@ -106,6 +170,13 @@ public sealed partial class GameController
         {
             LastCompletedLevelNumber = LastLevelNumberAmong(completedIds);
         }
+
+        if (reader.HasProblems)
+        {
+            Log.Warning("[GameController] The saved game is damaged; it was read as far as it is safe: " + reader.Summary);
+        }
+
+        return reader;
     }
 
     /// <summary>The record of a player who has not played yet, read the way a saved one is.</summary>
@@ -138,7 +209,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Applies the legacy file and moves it into the save file. The legacy file goes only once the save file
-    /// holds its data, so a crash in between loses nothing; it is never the save manager's own file.
+    /// holds its data, so a crash in between loses nothing; it is never the save manager's own file. A legacy
+    /// file that was damaged is kept aside instead of deleted.
     /// </summary>
     private bool LoadLegacyFile()
     {
@@ -150,50 +222,71 @@ public sealed partial class GameController
         }
 
         JSONNode? legacy;
+        var validUtf8 = true;
         try
         {
-            legacy = JSONNode.Parse(File.ReadAllText(legacyPath));
+            legacy = JSONNode.Parse(DamagedFiles.ReadAllTextOrNull(legacyPath, out validUtf8) ?? "");
         }
         catch (Exception exception) when (exception is JSONParseException or IOException or UnauthorizedAccessException)
         {
-            KeepLegacyAside(legacyPath, exception.Message);
+            KeepLegacyAside(legacyPath, "unreadable", exception.Message);
             return false;
         }
 
         if (legacy is not JSONObject)
         {
-            KeepLegacyAside(legacyPath, "it does not hold a JSON object");
+            KeepLegacyAside(legacyPath, "unreadable", "it does not hold a JSON object");
             return false;
         }
 
-        ParseSaveData(legacy);
+        var damage = ReadSaveData(legacy);
+        if (!validUtf8)
+        {
+            damage.Add("it holds bytes that are not UTF-8; they read as U+FFFD");
+        }
+
         var saveManager = SaveManager.Instance;
         if (saveManager is null)
         {
             return true;
         }
 
-        // Hold the save file's other entries (the sound settings) before it is rewritten.
-        _ = saveManager.LoadSave(SaveId);
-        if (saveManager.SaveNow())
+        // Hold the save file's other entries (the sound settings) before it is rewritten; a game entry of its
+        // own gives way to the legacy file's, so a copy of it is kept.
+        if (saveManager.LoadSave(SaveId) is not null)
+        {
+            saveManager.KeepCopyBeforeReplacing($"The save file's entry \"{SaveId}\" is replaced by the legacy save file's");
+        }
+
+        if (!saveManager.SaveNow())
+        {
+            return true;
+        }
+
+        if (damage.HasProblems)
+        {
+            KeepLegacyAside(legacyPath, "damaged", damage.Summary);
+            return true;
+        }
+
+        try
         {
             File.Delete(legacyPath);
             Log.Info($"[GameController] Moved the legacy save file into the save file: path={legacyPath}");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[GameController] The legacy save file was moved into the save file but could not be removed ({exception.Message}): path={legacyPath}");
         }
 
         return true;
     }
 
-    private static void KeepLegacyAside(string legacyPath, string problem)
+    private static void KeepLegacyAside(string legacyPath, string state, string problem)
     {
-        try
-        {
-            var keptAs = AtomicFile.KeepAside(legacyPath, "damaged", Time.UtcNow);
-            Log.Warning($"[GameController] The legacy save file is unreadable ({problem}); it was kept as {keptAs}");
-        }
-        catch (IOException exception)
-        {
-            Log.Warning($"[GameController] The legacy save file is unreadable ({problem}) and could not be kept aside: {exception.Message}");
-        }
+        var keptAs = DamagedFiles.TryKeepAside(legacyPath, Time.UtcNow, leaveInPlace: false, out var failure);
+        Log.Warning(keptAs is null
+            ? $"[GameController] The legacy save file is {state} ({problem}) and could not be kept aside ({failure}); it was left where it is"
+            : $"[GameController] The legacy save file is {state} ({problem}); it was kept as {keptAs}");
     }
 }

@@ -66,6 +66,77 @@ public sealed class LevelSaveData
         LoadSave(savedData);
     }
 
+    /// <summary>
+    /// A saved record whose members have the kinds the writer gives them, or null (with the problem noted)
+    /// when one does not: a damaged record is left out rather than read as something else. A missing
+    /// record or member reads as empty; an extra-word count out of range is clamped.
+    /// </summary>
+    internal static LevelSaveData? Read(JSONNode savedData, SaveRecordReader reader, string where)
+    {
+        ArgumentNullException.ThrowIfNull(savedData);
+        ArgumentNullException.ThrowIfNull(reader);
+        var problem = ShapeProblem(savedData);
+        if (problem is not null)
+        {
+            reader.Add($"{where}{problem}; the level's progress was left out");
+            return null;
+        }
+
+        var record = new LevelSaveData(savedData);
+        record.extraWords = reader.ReadInt(savedData, "extra_words", 0, int.MaxValue, 0, where);
+        return record;
+    }
+
+    private static string? ShapeProblem(JSONNode data)
+    {
+        if (data.IsMissing)
+        {
+            return null;
+        }
+
+        if (data.Kind != JSONNodeKind.Object)
+        {
+            return $"data is {SaveRecordReader.Describe(data)}, not an object";
+        }
+
+        return ArrayProblem(data, "found_words", static word => word.Kind == JSONNodeKind.String ? null : "an entry that is not text")
+            ?? ArrayProblem(data, "hint_indices", static entry => entry.Kind != JSONNodeKind.Object ? "an entry that is not an object"
+                : entry["key"].Kind != JSONNodeKind.String ? "an entry whose key is not text"
+                : entry["value"].Kind != JSONNodeKind.Array || entry["value"].AsArray.Any(static flag => flag.Kind != JSONNodeKind.Boolean)
+                    ? "an entry whose value is not a list of booleans"
+                : null)
+            ?? ArrayProblem(data, "character_grid", static row => row.Kind != JSONNodeKind.Array ? "a row that is not an array"
+                : row.AsArray.Any(static code => !IsCharacterCode(code)) ? "a cell that is not a character code"
+                : null);
+    }
+
+    private static string? ArrayProblem(JSONNode data, string key, Func<JSONNode, string?> elementProblem)
+    {
+        var node = data[key];
+        if (node.IsMissing)
+        {
+            return null;
+        }
+
+        if (node.Kind != JSONNodeKind.Array)
+        {
+            return $"{key} is {SaveRecordReader.Describe(node)}, not an array";
+        }
+
+        foreach (var element in node.AsArray)
+        {
+            if (elementProblem(element) is { } problem)
+            {
+                return $"{key} has {problem}";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsCharacterCode(JSONNode code) =>
+        SaveRecordReader.TryWhole(code, out var value, out var whole) && whole && value is >= char.MinValue and <= char.MaxValue;
+
     /// <summary>True once the player has found a word, counted an extra word or used a hint here.</summary>
     public bool HasChanged() =>
         foundWords.Count > 0 || extraWords > 0 || hintIndicesUsed.Values.Any(static flags => flags.Contains(true));

@@ -41,6 +41,18 @@ internal sealed partial class OrderRecoveryService
         return definition is null ? ("", -1, 0) : (definition.Key ?? "", (int)definition.RechargeType, definition.SlotId);
     }
 
+    /// <summary>The product key of the order's created order, else of the only catalog product with the product id; else empty.</summary>
+    internal string FindProductKey(CachedOrderStore store, string? orderNo, string? productId) =>
+        FindProductMapping(store, orderNo, productId).ProductKey;
+
+    /// <summary>The recharge type of the order's created order, else of the only catalog product with the product id; else -1.</summary>
+    internal int FindRechargeType(CachedOrderStore store, string? orderNo, string? productId) =>
+        FindProductMapping(store, orderNo, productId).RechargeType;
+
+    /// <summary>The slot of the order's created order, else of the only catalog product with the product id; else 0.</summary>
+    internal int FindSlotId(CachedOrderStore store, string? orderNo, string? productId) =>
+        FindProductMapping(store, orderNo, productId).SlotId;
+
     /// <summary>The enabled catalog product with exactly this product id, when exactly one has it.</summary>
     internal RechargeProductDefinition? FindUniqueDefinitionByProductId(string? productId)
     {

@@ -88,7 +88,7 @@ internal sealed partial class OrderRecoveryService
                 answer,
                 ProductOf(entry),
                 entry.purchaseToken,
-                entry.orderNo,
+                [entry.orderNo, answer.OrderNo],
                 () => MarkRecoveredOrderCompleted(entry.purchaseToken, answer.OrderNo),
                 applied => Format(
                     "OrderRecoveryService: recover returned paid. orderNo={0} recoveredOrderNo={1} productId={2} verified={3} rewardApplied={4}",
@@ -103,7 +103,7 @@ internal sealed partial class OrderRecoveryService
                 answer,
                 ProductOf(entry),
                 entry.purchaseToken,
-                entry.orderNo,
+                [entry.orderNo],
                 () => MarkOrderCompleted(entry.orderNo),
                 applied => Format("OrderRecoveryService: submit returned paid. orderNo={0} productId={1} verified={2} rewardApplied={3}", entry.orderNo, entry.productId, answer.Verified, applied),
                 Format("OrderRecoveryService: submit returned paid but reward application failed. orderNo={0} rawBody={1}", entry.orderNo, rawBody),
@@ -135,7 +135,7 @@ internal sealed partial class OrderRecoveryService
             answer,
             (order.productKey, order.productId, order.rechargeType, order.slotId),
             null,
-            order.orderNo,
+            [order.orderNo],
             () => MarkOrderCompleted(order.orderNo),
             applied => Format("OrderRecoveryService: created order query returned paid. orderNo={0} verified={1} rewardApplied={2}", order.orderNo, answer.Verified, applied),
             Format("OrderRecoveryService: created order query returned paid but reward application failed. orderNo={0} rawBody={1}", order.orderNo, GameServerApi.SanitizeJson(answer.RawBody)),
@@ -150,20 +150,20 @@ internal sealed partial class OrderRecoveryService
         RechargePaymentAnswer answer,
         (string? Key, string? ProductId, int RechargeType, int SlotId) product,
         string? purchaseToken,
-        string? orderNo,
+        string?[] orderNos,
         Action markCompleted,
         Func<bool, string> paidLine,
         string grantFailedLine,
         string saveReason)
     {
-        if (IsSettledAlready(purchaseToken, orderNo))
+        if (IsSettled(purchaseToken, orderNos))
         {
             markCompleted();
             return true;
         }
 
         var reward = BuildMergedReward(product.Key, product.ProductId, product.RechargeType, product.SlotId, answer.Reward);
-        var applied = TryApplyReward(reward);
+        var applied = TryApplyPurchaseReward(reward, purchaseToken, orderNos);
         Log.Info(paidLine(applied));
         if (!applied)
         {
@@ -181,26 +181,36 @@ internal sealed partial class OrderRecoveryService
 
     /// <summary>
     /// True when the purchase was granted before, for example by another routine while this answer was
-    /// on its way (the server answers a repeated request with the same "paid"): granting again would
-    /// pay twice, so the caller only clears what is left of it in the cache.
+    /// on its way, or by a run that died after saving the coins but before the cache heard of it (the
+    /// server answers a repeated request with the same "paid"): granting again would pay twice, so the
+    /// caller only clears what is left of it in the cache. The settled ledger in the preference file
+    /// and the grant record saved with the coins are both consulted; either one is enough.
     /// </summary>
-    private static bool IsSettledAlready(string? purchaseToken, string? orderNo)
+    internal bool IsSettled(string? purchaseToken, params string?[] orderNos)
     {
-        if (!SettledPurchaseLedger.Load().IsSettled(purchaseToken, orderNo))
+        var ledger = SettledPurchaseLedger.Load();
+        var settled = orderNos.Append(null).Any(orderNo => ledger.IsSettled(purchaseToken, orderNo))
+            || rewardService.HasPurchaseGrant(SettledPurchaseLedger.GrantKeys(purchaseToken, orderNos));
+        if (settled)
         {
-            return false;
+            Info(
+                "OrderRecoveryService: paid answer ignored because the purchase was settled already. orderNo={0} purchaseToken={1}",
+                orderNos.FirstOrDefault(orderNo => !string.IsNullOrEmpty(orderNo)),
+                GetTokenPrefix(purchaseToken));
         }
 
-        Info("OrderRecoveryService: paid answer ignored because the purchase was settled already. orderNo={0} purchaseToken={1}", orderNo, GetTokenPrefix(purchaseToken));
-        return true;
+        return settled;
     }
 
-    /// <summary>A grant that throws counts as not granted, so the entry stays for a later attempt.</summary>
-    private bool TryApplyReward(RewardGrantData? reward)
+    /// <summary>
+    /// Grants a purchase's reward with the record of the purchase, written with the coins. A grant that
+    /// throws counts as not granted, so the entry stays for a later attempt.
+    /// </summary>
+    internal bool TryApplyPurchaseReward(RewardGrantData? reward, string? purchaseToken, params string?[] orderNos)
     {
         try
         {
-            return rewardService.ApplyReward(reward);
+            return rewardService.ApplyPurchaseReward(reward, SettledPurchaseLedger.GrantKeys(purchaseToken, orderNos));
         }
         catch (Exception exception)
         {

@@ -23,7 +23,8 @@ internal sealed partial class OrderRecoveryService
                 continue;
             }
 
-            if (ledger.IsSettled(purchase.PurchaseToken, purchase.ObfuscatedAccountId))
+            if (ledger.IsSettled(purchase.PurchaseToken, purchase.ObfuscatedAccountId)
+                || rewardService.HasPurchaseGrant(SettledPurchaseLedger.GrantKeys(purchase.PurchaseToken, [purchase.ObfuscatedAccountId])))
             {
                 Info("OrderRecoveryService: restored purchase skipped because it was settled before. productId={0} purchaseToken={1}", purchase.ProductId, GetTokenPrefix(purchase.PurchaseToken));
                 continue;
@@ -72,6 +73,8 @@ internal sealed partial class OrderRecoveryService
             SaveStore(store);
         }
 
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.RecoveryStarted);
+
         foreach (var purchaseToken in store.pendingPurchases.Select(pending => pending.purchaseToken).ToList())
         {
             // Looked up afresh: an entry settled meanwhile is not sent again.
@@ -89,6 +92,8 @@ internal sealed partial class OrderRecoveryService
             yield return gameServerApi.QueryRechargeOrder(runner, order.orderNo, result => HandleQueryResult(order, result));
         }
 
+        var left = LoadStore();
+        Info("OrderRecoveryService: startup recovery finished. createdOrderCount={0} pendingCount={1}", left.createdOrders.Count, left.pendingPurchases.Count);
         onCompleted?.Invoke();
     }
 

@@ -78,6 +78,7 @@ internal sealed partial class OrderRecoveryService
         });
         SaveStore(store);
         Info("OrderRecoveryService: recorded created order. orderNo={0} key={1} productId={2} createdOrderCount={3}", orderNo, definition.Key, definition.ProductId, store.createdOrders.Count);
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.OrderRecorded);
     }
 
     public void RecordPendingPurchase(string? orderNo, RechargeProductDefinition? definition, PlatformPurchaseRecord? purchase)
@@ -107,6 +108,7 @@ internal sealed partial class OrderRecoveryService
             Show(purchase.PurchaseState),
             GetTokenPrefix(purchase.PurchaseToken),
             store.pendingPurchases.Count);
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.PendingRecorded);
     }
 
     /// <summary>Removes the order and its purchases after their coins were granted.</summary>
@@ -119,6 +121,7 @@ internal sealed partial class OrderRecoveryService
         SettledPurchaseLedger.Record(settledTokens, [orderNo]);
         SaveStore(store);
         Info("OrderRecoveryService: marked order completed. orderNo={0} createdOrderCount={1} pendingCount={2}", orderNo, store.createdOrders.Count, store.pendingPurchases.Count);
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.CacheUpdated);
     }
 
     /// <summary>Forgets a created order whose store purchase never started or never answered; its purchases stay.</summary>
@@ -228,14 +231,17 @@ internal sealed partial class OrderRecoveryService
         store.pendingPurchases.RemoveAll(pending => !string.IsNullOrEmpty(purchaseToken) && pending.purchaseToken == purchaseToken);
         store.createdOrders.RemoveAll(order => SameOrderNo(order.orderNo, orderNo));
         store.pendingPurchases.RemoveAll(pending => SameOrderNo(pending.orderNo, orderNo));
-        SaveStore(store);
+
+        // The ledger goes into the same write of the preference file as the cache, never after it.
         SettledPurchaseLedger.Record(settledTokens, [orderNo]);
+        SaveStore(store);
         Info(
             "OrderRecoveryService: marked recovered order completed. orderNo={0} purchaseToken={1} createdOrderCount={2} pendingCount={3}",
             orderNo,
             GetTokenPrefix(purchaseToken),
             store.createdOrders.Count,
             store.pendingPurchases.Count);
+        DevelopmentFaultHook.Reach(DevelopmentFaultHook.CacheUpdated);
     }
 
     private static CachedPendingPurchase NewPendingPurchase(string orderNo, string productKey, int rechargeType, int slotId, PlatformPurchaseRecord purchase) => new()

@@ -14,6 +14,8 @@ internal sealed class SettledPurchaseLedger
 {
     public const string Key = "google_sdk_settled_purchases";
     public const int Capacity = 500;
+    public const string OrderKeyPrefix = "order:";
+    public const string TokenKeyPrefix = "token:";
 
     public List<string> purchaseTokenHashes = [];
     public List<string> orderNos = [];
@@ -38,6 +40,21 @@ internal sealed class SettledPurchaseLedger
         Append(ledger.purchaseTokenHashes, purchaseTokens.Where(token => !string.IsNullOrEmpty(token)).Select(token => Hash(token!)));
         Append(ledger.orderNos, settledOrderNos.Where(orderNo => !string.IsNullOrEmpty(orderNo)).Select(orderNo => orderNo!));
         PrefsJsonStore.Save(Key, ledger);
+    }
+
+    /// <summary>
+    /// The keys under which the game records a granted purchase beside its coins: the server order
+    /// numbers and the SHA-256 of the store token, so the record holds no token.
+    /// </summary>
+    public static IReadOnlyList<string> GrantKeys(string? purchaseToken, IEnumerable<string?> settledOrderNos)
+    {
+        var keys = settledOrderNos.Where(orderNo => !string.IsNullOrEmpty(orderNo)).Select(orderNo => OrderKeyPrefix + orderNo).Distinct(StringComparer.Ordinal).ToList();
+        if (!string.IsNullOrEmpty(purchaseToken))
+        {
+            keys.Add(TokenKeyPrefix + Hash(purchaseToken));
+        }
+
+        return keys;
     }
 
     private static void Append(List<string> list, IEnumerable<string> values)

@@ -21,6 +21,7 @@ internal sealed class StoreProductButton : Component
     public const string TitleTextPath = "TitleText";
     public const string InvalidOfferMessage = "This purchase option is not configured correctly.";
     public const string OnlineStartingMessage = "Online services are still starting. Please try again.";
+    public const string OfflineMessage = GoogleSdkBootstrapFlow.PurchasesNeedConnectionMessage;
     public const string DeliveryFailedMessage = "Purchase reward delivery failed.";
     public const string EditorPurchaseSaveReason = "editor_purchase_completed";
     public const float MessageSeconds = 2.4f;
@@ -134,7 +135,9 @@ internal sealed class StoreProductButton : Component
         }
         else
         {
-            QuillmereOnlineUi.ShowToast(OnlineStartingMessage, MessageSeconds);
+            // "Still starting" only when the online layer is on its way; a run without an online
+            // configuration never gets one.
+            QuillmereOnlineUi.ShowToast(GoogleSdkLocalConfig.Load() is { HasGameServerConfig: true, HasGoogleClientConfig: true } ? OnlineStartingMessage : OfflineMessage, MessageSeconds);
         }
 
         ResetOrWaitForPurchaseFlow(delivered);

@@ -45,8 +45,9 @@ internal sealed class QuillmerePurchaseRewardResolver(RewardService rewardServic
                 _ => false,
             };
         }
-        catch (ArgumentException)
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
         {
+            // Colliding or unreadable member names: not empty, and left for the parser to refuse.
             return false;
         }
     }

@@ -36,9 +36,10 @@ internal sealed partial class RewardService(IGameRewardAdapter? rewardAdapter)
                 _ => false,
             };
         }
-        catch (ArgumentException)
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
         {
-            // Member names that differ only in letter case collide in a case-insensitive object.
+            // Member names that differ only in letter case collide in a case-insensitive object, and a
+            // lone surrogate escape cannot be read as text: either way the payload is not trusted.
             parsed = false;
         }
 
@@ -49,6 +50,13 @@ internal sealed partial class RewardService(IGameRewardAdapter? rewardAdapter)
         rewardData is not null && rewardData.HasAnyReward() && rewardAdapter is not null && rewardAdapter.ApplyReward(rewardData);
 
     public bool ApplyReward(JsonNode? rewardToken) => ApplyReward(BuildRewardData(rewardToken));
+
+    /// <summary>Grants a purchase's reward with the record of the purchase under <paramref name="grantKeys"/>.</summary>
+    public bool ApplyPurchaseReward(RewardGrantData? rewardData, IReadOnlyList<string> grantKeys) =>
+        rewardData is not null && rewardData.HasAnyReward() && rewardAdapter is not null && rewardAdapter.ApplyPurchaseReward(rewardData, grantKeys);
+
+    /// <summary>True when the game holds the record of a purchase granted under any of <paramref name="grantKeys"/>.</summary>
+    public bool HasPurchaseGrant(IReadOnlyList<string> grantKeys) => rewardAdapter is not null && grantKeys.Count > 0 && rewardAdapter.HasPurchaseGrant(grantKeys);
 
     /// <summary>The sum of the rewards, skipping missing ones; null when any is empty or invalid, or nothing was added.</summary>
     public static RewardGrantData? MergeRewards(params RewardGrantData?[]? rewards)

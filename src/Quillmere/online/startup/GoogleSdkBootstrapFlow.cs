@@ -91,7 +91,7 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
         // Off the device the Google classes do not exist; development runs use the stand-ins, which
         // speak the development token forms the reference server accepts.
         loginProvider ??= Application.IsDevelopmentMode ? new EditorSignInStub(config) : new GoogleLoginProvider(config);
-        billing ??= Application.IsDevelopmentMode ? new EditorBillingStub() : new GooglePlayBillingBridge();
+        billing ??= Application.IsDevelopmentMode ? EditorBillingStub.ForDataDirectory() : new GooglePlayBillingBridge();
         legalLocaleProvider ??= new QuillmereLegalLocaleProvider();
         rewardService ??= new RewardService(new QuillmereRewardAdapter());
         purchaseRewardResolver ??= new QuillmerePurchaseRewardResolver(rewardService);

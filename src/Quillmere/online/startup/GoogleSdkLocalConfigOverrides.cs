@@ -75,15 +75,22 @@ internal static class GoogleSdkLocalConfigOverrides
             return;
         }
 
-        JsonObject settings;
+        List<KeyValuePair<string, JsonNode?>> settings;
         try
         {
-            settings = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+            var members = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                 ?? throw new JsonException("The settings file must hold one JSON object.");
+
+            // Read out here: a member name with a lone surrogate escape, or given twice, fails only when read.
+            settings = [.. members];
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"GoogleSdkLocalConfig: settings file {SettingsFileName} ignored: {exception.Message}");
+            // A parser's message can quote the text after the fault, secret included: only the place is logged.
+            var problem = exception is JsonException { LineNumber: { } line } json
+                ? $"not valid JSON at line {line + 1}, byte {json.BytePositionInLine}"
+                : exception.Message;
+            Log.Warning($"GoogleSdkLocalConfig: settings file {SettingsFileName} ignored: {problem}");
             return;
         }
 

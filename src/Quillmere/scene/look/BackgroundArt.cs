@@ -28,7 +28,7 @@ internal static class BackgroundArt
         return From(top - 8);
     }
 
-    /// <summary>The home and pack screens: warm paper with the four packs' colours as soft lights.</summary>
+    /// <summary>The home and pack screens: warm paper with the packs' colours as soft lights.</summary>
     public static byte[] Home(int width, int height)
     {
         var canvas = Sky(width, height, Color.FromRgb(0xFBF3E8), Color.FromRgb(0xF5E7E1));
@@ -36,6 +36,9 @@ internal static class BackgroundArt
         Light(canvas, new Vector2(960, 720), 400, Palette.Coast.Pale);
         Light(canvas, new Vector2(110, 1300), 380, Palette.Forest.Pale);
         Light(canvas, new Vector2(940, 1700), 420, Palette.Peaks.Pale);
+        Light(canvas, new Vector2(820, 90), 300, Palette.Blossom.Pale);
+        Light(canvas, new Vector2(80, 780), 280, Palette.Lake.Pale);
+        Light(canvas, new Vector2(560, 1880), 320, Palette.Frost.Pale);
         for (var index = 0; index < 10; index++)
         {
             var center = new Vector2(Scatter.Between(index, 1, 60, 1020), Scatter.Between(index, 2, 120, 1800));
@@ -134,6 +137,199 @@ internal static class BackgroundArt
         return canvas.ToRgba(dither: true);
     }
 
+    public static byte[] Blossom(int width, int height)
+    {
+        var theme = Palette.Blossom;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        Sun(canvas, new Vector2(250, 430), 96, theme.Glow);
+        Cloud(canvas, new Vector2(800, 300), 0.9f);
+        Cloud(canvas, new Vector2(360, 780), 0.65f);
+        Func<float, float> far = x => 1270 + (46 * MathF.Sin((x / 260f) + 0.5f)) + (18 * MathF.Sin(x / 110f));
+        Hill(canvas, far, theme.Far, 120);
+        var farTrunk = Color.Lerp(theme.Far, theme.Deep, 0.2f);
+        for (var index = 0; index < 6; index++)
+        {
+            var x = 90 + (index * 190) + Scatter.Between(index, 61, -40, 40);
+            BlossomTree(canvas, new Vector2(x, far(x) + 14), Scatter.Between(index, 62, 120, 160), farTrunk, theme.Middle, index);
+        }
+
+        Func<float, float> middle = x => 1470 + (58 * MathF.Sin((x / 330f) + 1.8f)) + (16 * MathF.Sin(x / 90f));
+        Hill(canvas, middle, theme.Middle, 160);
+        var trunk = Color.Lerp(theme.Near, theme.Deep, 0.3f);
+        var bloom = Color.Lerp(theme.Pale, theme.Color, 0.32f);
+        foreach (var (x, size, salt) in new[] { (150f, 300f, 1), (520f, 250f, 2), (900f, 330f, 3) })
+        {
+            BlossomTree(canvas, new Vector2(x, middle(x) + 20), size, trunk, bloom, salt);
+        }
+
+        Hill(canvas, x => 1680 + (44 * MathF.Sin((x / 420f) + 0.9f)) + (10 * MathF.Sin(x / 130f)), theme.Near, 220);
+        for (var index = 0; index < 22; index++)
+        {
+            var center = index < 12
+                ? new Vector2(Scatter.Between(index, 63, 40, 1040), Scatter.Between(index, 64, 1760, 1890))
+                : new Vector2(Scatter.Between(index, 63, 60, 1020), Scatter.Between(index, 64, 200, 1150));
+            var petal = Sdf.Rotate(Sdf.Ellipse(center, new Vector2(11, 6)), center, Scatter.Between(index, 65, 0, 180));
+            canvas.Fill(petal, (index < 12 ? Color.White : theme.Color) with { A = index < 12 ? 0.7f : 0.24f }, Bounds.Around(center, 14));
+        }
+
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Lake(int width, int height)
+    {
+        var theme = Palette.Lake;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        var sun = new Vector2(700, 1100);
+        Sun(canvas, sun, 100, theme.Glow);
+        Cloud(canvas, new Vector2(260, 340), 1.0f);
+        Cloud(canvas, new Vector2(850, 640), 0.75f);
+        Bird(canvas, new Vector2(420, 560), 20, theme.Deep);
+        Bird(canvas, new Vector2(470, 600), 14, theme.Deep);
+
+        // The far shore: low hills and the round crowns of willows.
+        const float Water = 1240;
+        Func<float, float> shore = x => 1196 + (22 * MathF.Sin((x / 240f) + 0.7f)) + (10 * MathF.Sin(x / 85f));
+        for (var index = 0; index < 9; index++)
+        {
+            var x = (index * 135) + Scatter.Between(index, 71, -30, 30);
+            var radius = Scatter.Between(index, 72, 38, 62);
+            var crown = Sdf.Union(
+                Sdf.Ellipse(new Vector2(x, shore(x) - radius * 0.6f), new Vector2(radius * 0.9f, radius)),
+                Sdf.Ellipse(new Vector2(x + (radius * 0.5f), shore(x) - radius * 0.35f), new Vector2(radius * 0.6f, radius * 0.7f)));
+            canvas.Fill(crown, Color.Lerp(theme.Far, theme.Middle, 0.35f), Bounds.Around(new Vector2(x, shore(x) - radius), radius * 2));
+        }
+
+        Hill(canvas, shore, theme.Far, 60);
+        canvas.Fill(Sdf.Below(_ => Water), Gradients.Vertical(theme.Middle, Color.Lerp(theme.Middle, theme.SkyBottom, 0.5f), Water, 1780), From(Water - 2));
+
+        // The sun's path on the water and a few ripples.
+        for (var step = 0; step < 7; step++)
+        {
+            var y = Water + 26 + (step * 40);
+            var half = 96 - (step * 11);
+            canvas.Fill(Sdf.Capsule(new Vector2(sun.X - half, y), new Vector2(sun.X + half, y), 7), theme.Glow with { A = 0.75f - (step * 0.08f) }, new Bounds(new Vector2(sun.X - half - 10, y - 10), new Vector2(sun.X + half + 10, y + 10)));
+        }
+
+        for (var index = 0; index < 12; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 73, 40, 1040), Scatter.Between(index, 74, Water + 60, 1640));
+            if (MathF.Abs(center.X - sun.X) < 140)
+            {
+                continue;
+            }
+
+            var half = Scatter.Between(index, 75, 26, 60);
+            canvas.Fill(Sdf.Capsule(center - new Vector2(half, 0), center + new Vector2(half, 0), 5), Color.White with { A = 0.4f }, Bounds.Around(center, half + 8));
+        }
+
+        foreach (var (center, radius) in new[] { (new Vector2(190, 1560), 44f), (new Vector2(300, 1610), 30f), (new Vector2(860, 1590), 50f), (new Vector2(760, 1650), 28f) })
+        {
+            var pad = Sdf.Subtract(Sdf.Ellipse(center, new Vector2(radius, radius * 0.42f)), Sdf.Polygon(center, center + new Vector2(radius * 1.2f, -radius * 0.5f), center + new Vector2(radius * 1.2f, radius * 0.1f)));
+            canvas.Fill(pad, Color.Lerp(theme.Near, theme.Deep, 0.12f), Bounds.Around(center, radius + 4));
+        }
+
+        canvas.Fill(Sdf.Circle(new Vector2(200, 1548), 11), Color.White with { A = 0.9f }, Bounds.Around(new Vector2(200, 1548), 14));
+        canvas.Fill(Sdf.Circle(new Vector2(872, 1576), 12), theme.Pale, Bounds.Around(new Vector2(872, 1576), 15));
+
+        Func<float, float> bank = x => 1770 + (26 * MathF.Sin((x / 300f) + 2.2f)) + (10 * MathF.Sin(x / 120f));
+        var reed = Color.Lerp(theme.Near, theme.Deep, 0.22f);
+        for (var index = 0; index < 26; index++)
+        {
+            var x = index < 13 ? Scatter.Between(index, 76, 0, 330) : Scatter.Between(index, 76, 720, 1080);
+            var tall = Scatter.Between(index, 77, 90, 200);
+            var lean = Scatter.Between(index, 78, -18, 18);
+            var foot = new Vector2(x, bank(x) + 20);
+            var top = foot + new Vector2(lean, -tall);
+            canvas.Fill(Sdf.Capsule(foot, top, 6), reed, new Bounds(new Vector2(MathF.Min(foot.X, top.X) - 10, top.Y - 10), new Vector2(MathF.Max(foot.X, top.X) + 10, foot.Y + 4)));
+            if (index % 3 == 0)
+            {
+                var head = top + new Vector2(lean * 0.1f, 26);
+                canvas.Fill(Sdf.RoundedBox(head, new Vector2(8, 24), 8), Color.Lerp(reed, theme.Deep, 0.3f), Bounds.Around(head, 30));
+            }
+        }
+
+        Hill(canvas, bank, theme.Near, 150);
+        return canvas.ToRgba(dither: true);
+    }
+
+    public static byte[] Frost(int width, int height)
+    {
+        var theme = Palette.Frost;
+        var canvas = Sky(width, height, theme.SkyTop, theme.SkyBottom);
+        Sun(canvas, new Vector2(790, 430), 84, theme.Glow);
+        for (var index = 0; index < 40; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 81, 20, 1060), Scatter.Between(index, 82, 60, 1200));
+            var radius = Scatter.Between(index, 83, 3, 7);
+            if (index % 6 == 0)
+            {
+                canvas.Fill(Sdf.Star(center, radius * 2.6f, radius * 0.9f, 6), Color.White with { A = 0.85f }, Bounds.Around(center, radius * 3));
+                continue;
+            }
+
+            canvas.Shadow(Sdf.Circle(center, radius), Color.White with { A = 0.9f }, radius * 0.6f, within: Bounds.Around(center, radius * 3));
+        }
+
+        Hill(canvas, x => 1250 + (60 * MathF.Sin((x / 310f) + 2.6f)) + (22 * MathF.Sin(x / 120f)), theme.Far, 140);
+        Func<float, float> ground = x => 1520 + (20 * MathF.Sin((x / 260f) + 0.4f));
+        canvas.Fill(Sdf.Below(ground), Color.Lerp(theme.Far, Color.White, 0.35f), From(1490));
+        var pine = Color.Lerp(theme.Middle, theme.Deep, 0.18f);
+        for (var index = 0; index < 8; index++)
+        {
+            var x = (index * 150) + Scatter.Between(index, 84, -40, 40);
+            var foot = new Vector2(x, ground(x) + 6);
+            var tall = 250 * Scatter.Between(index, 85, 0.7f, 1.1f);
+            var (tree, tiers, bottoms) = PineShape(foot, tall);
+            var bounds = PineBounds(foot, tall);
+            canvas.Fill(tree, pine, bounds);
+
+            // Snow on the crown, and on each lower tier just under the one above it.
+            var snow = Color.White with { A = 0.92f };
+            canvas.Fill(Sdf.Intersect(tiers[0], Sdf.Circle(new Vector2(foot.X, foot.Y - tall), tall * 0.16f)), snow, bounds);
+            for (var tier = 1; tier < tiers.Length; tier++)
+            {
+                var from = bottoms[tier - 1];
+                var depth = tall * 0.07f;
+                Shape band = point => MathF.Max(from - 4 - point.Y, point.Y - (from + depth + (5 * MathF.Sin(point.X / 9f))));
+                canvas.Fill(Sdf.Intersect(tiers[tier], band), snow, bounds);
+            }
+        }
+
+        Func<float, float> drift = x => 1660 + (46 * MathF.Sin((x / 380f) + 0.8f)) + (14 * MathF.Sin(x / 120f));
+        canvas.Fill(Sdf.Outline(Sdf.Below(x => drift(x) + 6), 14), theme.Middle with { A = 0.5f }, BelowCurve(drift).Expand(20));
+        Hill(canvas, drift, theme.Near, 260);
+        for (var index = 0; index < 14; index++)
+        {
+            var center = new Vector2(Scatter.Between(index, 86, 40, 1040), Scatter.Between(index, 87, 1790, 1890));
+            canvas.Shadow(Sdf.Circle(center, 5), theme.Middle with { A = 0.45f }, 4, within: Bounds.Around(center, 14));
+        }
+
+        return canvas.ToRgba(dither: true);
+    }
+
+    /// <summary>A cherry tree: a slim trunk with two limbs under a cloud of blossom.</summary>
+    private static void BlossomTree(PixelCanvas canvas, Vector2 foot, float size, Color trunk, Color bloom, int salt)
+    {
+        var crown = foot - new Vector2(0, size * 0.66f);
+        var wood = Sdf.Union(
+            Sdf.Polygon(foot + new Vector2(-size * 0.05f, 0), foot + new Vector2(size * 0.05f, 0), crown + new Vector2(size * 0.02f, 0), crown - new Vector2(size * 0.02f, 0)),
+            Sdf.Capsule(foot - new Vector2(0, size * 0.35f), crown + new Vector2(-size * 0.22f, size * 0.05f), size * 0.03f),
+            Sdf.Capsule(foot - new Vector2(0, size * 0.42f), crown + new Vector2(size * 0.25f, size * 0.02f), size * 0.03f));
+        canvas.Fill(wood, trunk, new Bounds(crown - new Vector2(size * 0.3f, size * 0.05f), foot + new Vector2(size * 0.1f, 4)));
+        var puffs = new Shape[6];
+        for (var index = 0; index < puffs.Length; index++)
+        {
+            var angle = (index * MathF.Tau / puffs.Length) + Scatter.Between(salt, 90 + index, -0.3f, 0.3f);
+            var offset = new Vector2(MathF.Cos(angle) * size * 0.26f, MathF.Sin(angle) * size * 0.14f);
+            puffs[index] = Sdf.Circle(crown + offset, size * Scatter.Between(salt, 100 + index, 0.14f, 0.19f));
+        }
+
+        var cloud = Sdf.Union(Sdf.Union(puffs), Sdf.Circle(crown - new Vector2(0, size * 0.06f), size * 0.2f));
+        var area = Bounds.Around(crown, size * 0.5f);
+        canvas.Fill(cloud, bloom, area);
+        canvas.Fill(Sdf.Intersect(cloud, Sdf.Translate(cloud, new Vector2(size * 0.05f, size * 0.07f))), Color.Lerp(bloom, Color.White, 0.35f), area);
+    }
+
     private static PixelCanvas Sky(int width, int height, Color top, Color bottom)
     {
         var canvas = new PixelCanvas(width, height, width / ReferenceWidth);
@@ -189,20 +385,31 @@ internal static class BackgroundArt
         }
     }
 
-    private static void Pine(PixelCanvas canvas, Vector2 foot, float height, Color color)
+    private static void Pine(PixelCanvas canvas, Vector2 foot, float height, Color color) =>
+        canvas.Fill(PineShape(foot, height).Tree, color, PineBounds(foot, height));
+
+    /// <summary>A rounded pine of three tiers on a short trunk; with each tier's shape and the height of its lower edge.</summary>
+    private static (Shape Tree, Shape[] Tiers, float[] Bottoms) PineShape(Vector2 foot, float height)
     {
         var width = height * 0.34f;
         var tiers = new Shape[3];
+        var bottoms = new float[3];
         for (var tier = 0; tier < tiers.Length; tier++)
         {
             var top = foot.Y - height + (tier * height * 0.22f);
-            var bottom = top + (height * 0.5f);
+            bottoms[tier] = top + (height * 0.5f);
             var half = width * (0.55f + (tier * 0.25f));
-            tiers[tier] = Sdf.Polygon(new(foot.X, top), new(foot.X + half, bottom), new(foot.X - half, bottom));
+            tiers[tier] = Sdf.Grow(Sdf.Polygon(new(foot.X, top), new(foot.X + half, bottoms[tier]), new(foot.X - half, bottoms[tier])), height * 0.025f);
         }
 
-        var tree = Sdf.Union(Sdf.Grow(Sdf.Union(tiers), height * 0.025f), Sdf.RoundedBox(foot - new Vector2(0, height * 0.12f), new Vector2(height * 0.04f, height * 0.14f), 2));
-        canvas.Fill(tree, color, new Bounds(foot - new Vector2(width * 1.2f, height * 1.05f), foot + new Vector2(width * 1.2f, 4)));
+        var tree = Sdf.Union(Sdf.Union(tiers), Sdf.RoundedBox(foot - new Vector2(0, height * 0.12f), new Vector2(height * 0.04f, height * 0.14f), 2));
+        return (tree, tiers, bottoms);
+    }
+
+    private static Bounds PineBounds(Vector2 foot, float height)
+    {
+        var width = height * 0.34f;
+        return new Bounds(foot - new Vector2(width * 1.2f, height * 1.05f), foot + new Vector2(width * 1.2f, 4));
     }
 
     /// <summary>A mountain range through the given peaks and valleys down to <paramref name="baseline"/>, snow on the high peaks.</summary>

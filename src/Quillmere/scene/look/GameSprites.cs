@@ -111,6 +111,9 @@ internal static class GameSprites
             Background(BackgroundOf(Palette.Coast.Background), BackgroundArt.Coast),
             Background(BackgroundOf(Palette.Forest.Background), BackgroundArt.Forest),
             Background(BackgroundOf(Palette.Peaks.Background), BackgroundArt.Peaks),
+            Background(BackgroundOf(Palette.Blossom.Background), BackgroundArt.Blossom),
+            Background(BackgroundOf(Palette.Lake.Background), BackgroundArt.Lake),
+            Background(BackgroundOf(Palette.Frost.Background), BackgroundArt.Frost),
         };
         return sprites;
     }

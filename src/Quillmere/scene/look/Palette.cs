@@ -107,8 +107,44 @@ internal static class Palette
         Near: Color.FromRgb(0xAC9EDA),
         Glow: Color.FromRgb(0xFFF7E4));
 
+    public static readonly PackTheme Blossom = new(
+        "blossom",
+        new Color(0.84f, 0.4f, 0.56f),
+        Deep: Color.FromRgb(0xA23A62),
+        Pale: Color.FromRgb(0xF8DDE7),
+        SkyTop: Color.FromRgb(0xF7DFE6),
+        SkyBottom: Color.FromRgb(0xFBF2EA),
+        Far: Color.FromRgb(0xF1D6DF),
+        Middle: Color.FromRgb(0xE9C3D1),
+        Near: Color.FromRgb(0xDDAFC0),
+        Glow: Color.FromRgb(0xFFF1E4));
+
+    public static readonly PackTheme Lake = new(
+        "lake",
+        new Color(0.13f, 0.58f, 0.5f),
+        Deep: Color.FromRgb(0x17695B),
+        Pale: Color.FromRgb(0xD2EEE8),
+        SkyTop: Color.FromRgb(0xD4EDEA),
+        SkyBottom: Color.FromRgb(0xF5F3E3),
+        Far: Color.FromRgb(0xC4E2D8),
+        Middle: Color.FromRgb(0xA6D5CB),
+        Near: Color.FromRgb(0x94C7AA),
+        Glow: Color.FromRgb(0xFFF1CF));
+
+    public static readonly PackTheme Frost = new(
+        "frost",
+        new Color(0.32f, 0.43f, 0.75f),
+        Deep: Color.FromRgb(0x36508F),
+        Pale: Color.FromRgb(0xDEE4F6),
+        SkyTop: Color.FromRgb(0xDCE5F5),
+        SkyBottom: Color.FromRgb(0xF5F6FA),
+        Far: Color.FromRgb(0xD3DCF0),
+        Middle: Color.FromRgb(0xB7C5E6),
+        Near: Color.FromRgb(0xF4F7FD),
+        Glow: Color.FromRgb(0xFFF6E6));
+
     /// <summary>The pack themes in catalog order.</summary>
-    public static IReadOnlyList<PackTheme> Packs { get; } = [Meadow, Coast, Forest, Peaks];
+    public static IReadOnlyList<PackTheme> Packs { get; } = [Meadow, Coast, Forest, Peaks, Blossom, Lake, Frost];
 
     /// <summary>The theme of a catalog background id; null for an id the look does not know.</summary>
     public static PackTheme? ForBackground(string background) =>

@@ -16,6 +16,20 @@ public sealed class GameControllerRulesTests
         Assert.Equal(points, GameController.GamePointsFor(level, letters));
 
     [Fact]
+    public void The_controller_builds_its_catalog_again_from_the_level_files_of_its_packs()
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        var shore = game.PackInfos[1].categoryInfos[0];
+        shore.levelFiles.Add(new TextResource("Levels/test/filler11", TestContent.Filler(11)));
+
+        game.CreateCategoryLevelDatas();
+
+        Assert.Equal([13, 14], shore.LevelDatas.Select(static level => level.GameLevelNumber));
+        Assert.Equal(TestContent.FillerId(11), game.GetLevelData(1, 0, 1)!.Id);
+    }
+
+    [Fact]
     public void Only_the_level_after_the_highest_completed_one_is_open()
     {
         using var scene = new GameScene();
@@ -87,6 +101,25 @@ public sealed class GameControllerRulesTests
 
         Assert.Equal(TestContent.HintLevelId, game.CurrentActiveLevel!.levelData.Id);
         Assert.True(scene.Host.LogCapture.Contains(LogLevel.Error, "[LevelData] Level left out: level=13"));
+    }
+
+    [Fact]
+    public void A_level_with_a_huge_board_does_not_start_and_allocates_no_board()
+    {
+        using var scene = new GameScene(configure: static game =>
+            game.packInfos[1].categoryInfos[0].levelFiles[0] = new TextResource(
+                "Levels/test/huge",
+                """{"id":"huge","type":0,"letters":"ARM","rowCount":50000,"colCount":50000,"words":[{"word":"ARM","rowIndex":0,"colIndex":0}]}"""));
+        var game = scene.Controller;
+        game.StartLevel(12);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        game.StartLevel(13);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000_000);
+        Assert.Equal(TestContent.HintLevelId, game.CurrentActiveLevel!.levelData.Id);
+        Assert.Null(game.GetLevelSaveData("huge"));
+        Assert.True(scene.Host.LogCapture.Contains(LogLevel.Error, "reason=the board is 50000x50000; each side must be 1 to 32"));
     }
 
     [Fact]

@@ -14,10 +14,10 @@ public sealed class LevelCatalogFileTests
 
         var levels = catalog.PackInfos.SelectMany(pack => pack.categoryInfos).SelectMany(category => category.LevelDatas).ToList();
 
-        Assert.Equal(4, catalog.PackInfos.Count);
-        Assert.All(catalog.PackInfos, pack => Assert.Equal(5, pack.categoryInfos.Count));
+        Assert.Equal(7, catalog.PackInfos.Count);
+        Assert.All(catalog.PackInfos, pack => Assert.InRange(pack.categoryInfos.Count, 5, 8));
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(level => level.GameLevelNumber));
-        Assert.True(levels.Count >= 300);
+        Assert.True(levels.Count >= 1000);
         Assert.All(levels, level => Assert.True(level.IsAvailable, level.ToString()));
         Assert.Equal(levels.Count, levels.Select(level => level.Id).Distinct().Count());
         Assert.NotNull(catalog.WordFile);

@@ -169,6 +169,11 @@ public sealed class LevelDataTests
     [InlineData("""{"id":"wide","type":0,"rowCount":1,"colCount":2,"words":[{"word":"ARM"}]}""", "the word ARM leaves the board")]
     [InlineData("""{"id":"high","type":0,"rowCount":2,"colCount":1,"words":[{"word":"ARM","vertical":true,"rowIndex":1}]}""", "the word ARM leaves the board")]
     [InlineData("""{"id":"neg","type":0,"rowCount":3,"colCount":3,"words":[{"word":"ARM","rowIndex":-1}]}""", "the word ARM leaves the board")]
+    [InlineData("""{"id":"huge","type":0,"rowCount":50000,"colCount":50000,"words":[{"word":"ARM"}]}""", "the board is 50000x50000; each side must be 1 to 32")]
+    [InlineData("""{"id":"max","type":0,"rowCount":2147483647,"colCount":3,"words":[{"word":"ARM"}]}""", "the board is 2147483647x3; each side must be 1 to 32")]
+    [InlineData("""{"id":"over","type":0,"rowCount":"1e12","colCount":3,"words":[{"word":"ARM"}]}""", "the board is 2147483647x3; each side must be 1 to 32")]
+    [InlineData("""{"id":"flat","type":0,"rowCount":0,"colCount":3,"words":[{"word":"ARM"}]}""", "the board is 0x3; each side must be 1 to 32")]
+    [InlineData("""{"id":"wrap","type":0,"rowCount":3,"colCount":3,"words":[{"word":"ARM","vertical":true,"rowIndex":2147483647}]}""", "the word ARM leaves the board")]
     public void A_level_that_cannot_be_played_is_unavailable(string contents, string reason)
     {
         using var capture = Log.Capture();
@@ -176,6 +181,16 @@ public sealed class LevelDataTests
 
         Assert.False(level.IsAvailable);
         Assert.True(capture.Contains(LogLevel.Error, reason));
+    }
+
+    [Fact]
+    public void The_largest_board_is_playable()
+    {
+        var side = LevelData.MaxBoardSide;
+        var level = new LevelData($$"""{"id":"big","type":0,"rowCount":{{side}},"colCount":{{side}},"words":[{"word":"ARM","rowIndex":{{side - 1}},"colIndex":{{side - 3}}}]}""");
+
+        Assert.True(level.IsAvailable);
+        Assert.Equal(side, new LevelSaveData(level).characterGrid.Count);
     }
 
     internal static List<PackInfo> Catalog(params (string Name, string?[] Files)[] categories)

@@ -105,6 +105,43 @@ public sealed class GameSaveTests
     }
 
     [Fact]
+    public void Every_found_word_extra_word_and_hint_is_in_the_file_by_the_end_of_its_frame()
+    {
+        using var cloud = new CloudSaveRequests();
+        using var scene = new GameScene();
+        scene.WaitForWordList();
+        var saves = new CountingSaveable();
+        SaveManager.Instance!.Register(saves);
+        scene.Controller.GiveCoinsIAP(100);
+        scene.Controller.StartLevel(12);
+        scene.Host.Frames();
+        var before = saves.Count;
+
+        scene.Controller.OnWordSelected("COW");
+        scene.Controller.OnWordSelected("AGO");
+        Assert.Equal(before, saves.Count);
+        scene.Host.Frames();
+
+        // What a crash leaves: the file as it stands, without a quit or a pause.
+        Assert.Equal(before + 1, saves.Count);
+        Assert.Contains("\"found_words\":[\"COW\",\"AGO\"]", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
+
+        scene.Controller.OnWordSelected("GOAT");
+        scene.Host.Frames();
+        Assert.Contains("\"found_words\":[\"COW\",\"AGO\",\"GOAT\"]", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
+
+        scene.Controller.ShowHint();
+        scene.Host.Frames();
+        var text = File.ReadAllText(scene.SaveFile);
+        Assert.Contains("{\"key\":\"TOE\",\"value\":[true,false,false]}", text, StringComparison.Ordinal);
+        Assert.Contains("\"coins\":" + scene.Controller.Coins, text, StringComparison.Ordinal);
+
+        scene.Host.Frames(3);
+        Assert.Equal(before + 3, saves.Count);
+        Assert.Empty(cloud.Reasons);
+    }
+
+    [Fact]
     public void Every_save_of_the_game_asks_for_a_cloud_save_with_its_reason()
     {
         using var cloud = new CloudSaveRequests();
@@ -270,6 +307,154 @@ public sealed class GameSaveTests
         Assert.False(File.Exists(legacy));
         Assert.Single(Directory.GetFiles(folder, GameScene.SaveName + ".json.damaged-*"));
         Assert.True(scene.Host.LogCapture.Contains(LogLevel.Warning, "The legacy save file is unreadable"));
+    }
+
+    [Theory]
+    [InlineData("""{"gaXe":{"version":2,"levels":[],"coins":321,"last_completed_level_number":3}}""", 5, 0)]
+    [InlineData("""{"game":"abc"}""", 5, 0)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":7x7,"last_completed_level_number":3}}""", 0, 3)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":"lots","last_completed_level_number":3}}""", 0, 3)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":1e400,"last_completed_level_number":3}}""", 0, 3)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":-5,"last_completed_level_number":3}}""", 0, 3)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":99999999999,"last_completed_level_number":-1}}""", int.MaxValue, 0)]
+    [InlineData("""{"game":{"version":2,"levels":[],"coins":12.5,"last_completed_level_number":3}}""", 12, 3)]
+    [InlineData("""{"game":{"version":2,"levels":{"id":"hints"},"coins":9,"last_completed_level_number":3}}""", 9, 3)]
+    [InlineData("""{"sound_manager":{"is_music_on":"no"},"game":{"version":2,"levels":[],"coins":9,"last_completed_level_number":3}}""", 9, 3)]
+    public void A_save_that_parses_but_holds_wrong_values_is_kept_aside_and_read_as_far_as_it_is_safe(string file, int coins, int lastCompleted)
+    {
+        var folder = TemporaryFolder.Create();
+        var savePath = Path.Combine(folder, SaveManager.SaveFileName);
+        File.WriteAllText(savePath, file);
+
+        using (var scene = new GameScene(folder))
+        {
+            Assert.Equal(coins, scene.Controller.Coins);
+            Assert.Equal(lastCompleted, scene.Controller.LastCompletedLevelNumber);
+            Assert.True(scene.Host.LogCapture.Contains(LogLevel.Warning, "[SaveManager] The save file's entry"));
+        }
+
+        // The quit saved over the file; the copy still holds every byte the player had.
+        var kept = Assert.Single(Directory.GetFiles(folder, SaveManager.SaveFileName + ".damaged-*"));
+        Assert.Equal(file, File.ReadAllText(kept));
+        Assert.Contains($"\"coins\":{coins}", File.ReadAllText(savePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_level_record_is_left_out_and_the_other_levels_and_totals_are_kept()
+    {
+        var folder = TemporaryFolder.Create();
+        WriteSave(folder, """
+            {"version":2,"levels":[{"id":"hints","data":{"found_words":[5],"extra_words":0}},
+              {"id":"crossing","data":{"found_words":["COW"],"hint_indices":[],"character_grid":[],"extra_words":-3}},
+              {"id":"list","data":{"found_words":[],"hint_indices":[{"key":"ARM","value":[1,0,0]}]}},
+              {"id":"filler01","data":{"character_grid":[[32,70000]]}},
+              ["not","an","entry"]],
+             "coins":9,"game_points":4,"last_completed_level_number":3}
+            """);
+
+        using var scene = new GameScene(folder);
+
+        var game = scene.Controller;
+        Assert.Equal((9, 4, 3), (game.Coins, game.GamePoints, game.LastCompletedLevelNumber));
+        Assert.Null(game.GetLevelSaveData(TestContent.HintLevelId));
+        Assert.Null(game.GetLevelSaveData(TestContent.ListLevelId));
+        Assert.Null(game.GetLevelSaveData(TestContent.FillerId(1)));
+        var crossing = game.GetLevelSaveData(TestContent.CrossingLevelId)!;
+        Assert.Equal(["COW"], crossing.foundWords);
+        Assert.Equal(0, crossing.extraWords);
+        var warning = Assert.Single(scene.Host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[GameController] The saved game is damaged", StringComparison.Ordinal));
+        Assert.Contains("level hints: found_words has an entry that is not text", warning, StringComparison.Ordinal);
+        Assert.Contains("level crossing: extra_words -3 is out of range; read as 0", warning, StringComparison.Ordinal);
+        Assert.Contains("levels[4] is not a level entry", warning, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(folder, SaveManager.SaveFileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_legacy_file_with_wrong_values_is_applied_as_far_as_safe_and_kept_aside_instead_of_deleted()
+    {
+        var folder = TemporaryFolder.Create();
+        var legacy = Path.Combine(folder, GameScene.SaveName + ".json");
+        const string Damaged = """{"version":2,"levels":[],"coins":"lots","game_points":12,"last_completed_level_number":3}""";
+        File.WriteAllText(legacy, Damaged);
+
+        using var scene = new GameScene(folder);
+
+        Assert.Equal((0, 3), (scene.Controller.Coins, scene.Controller.LastCompletedLevelNumber));
+        Assert.False(File.Exists(legacy));
+        var kept = Assert.Single(Directory.GetFiles(folder, GameScene.SaveName + ".json.damaged-*"));
+        Assert.Equal(Damaged, File.ReadAllText(kept));
+        Assert.Contains("\"last_completed_level_number\":3", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
+        Assert.True(scene.Host.LogCapture.Contains(LogLevel.Warning, "[GameController] The legacy save file is damaged (coins is text, not a number; read as 0)"));
+    }
+
+    [Fact]
+    public void An_unreadable_save_that_cannot_be_kept_aside_starts_a_new_player_warns_once_and_is_never_overwritten()
+    {
+        var folder = TemporaryFolder.Create();
+        var savePath = Path.Combine(folder, SaveManager.SaveFileName);
+        const string Damaged = """{"game":{"coins":300""";
+        File.WriteAllText(savePath, Damaged);
+
+        using (new KeepingFails())
+        {
+            using var scene = new GameScene(folder);
+            scene.Controller.StartLevel(1);
+            scene.Controller.OnWordSelected("AB");
+            scene.Host.Frames(3);
+
+            Assert.Same(scene.Controller, GameController.Instance);
+            Assert.Equal(1, scene.Controller.LastCompletedLevelNumber);
+            Assert.DoesNotContain(scene.Host.LogCapture.Messages(LogLevel.Error), static message => message.Contains("Awake", StringComparison.Ordinal));
+            Assert.Single(scene.Host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[SaveManager] The save file is unreadable", StringComparison.Ordinal));
+            Assert.Single(scene.Host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[SaveManager] Not saving", StringComparison.Ordinal));
+            scene.Dispose();
+            Assert.Equal(Damaged, File.ReadAllText(savePath));
+        }
+
+        // Once the file can be kept, the next run keeps it and saves.
+        using (new GameScene(folder))
+        {
+        }
+
+        Assert.Equal(Damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, SaveManager.SaveFileName + ".damaged-*"))));
+        Assert.Contains("\"game\":{\"version\":2", File.ReadAllText(savePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_save_in_a_read_only_folder_starts_a_new_player_and_stays_as_it_was()
+    {
+        var folder = TemporaryFolder.Create();
+        var savePath = Path.Combine(folder, SaveManager.SaveFileName);
+        const string Damaged = """{"game":{"coins":"lots","last_completed_level_number":4}}""";
+        File.WriteAllText(savePath, Damaged);
+        using var readOnly = ReadOnlyPath.TryCreate(folder, out var reason);
+        Assert.SkipWhen(readOnly is null, $"No read-only folder can be made here: {reason}.");
+
+        using (var scene = new GameScene(folder))
+        {
+            scene.Controller.StartLevel(1);
+            scene.Controller.OnWordSelected("AB");
+            scene.Host.Frames(3);
+
+            Assert.Equal((0, 4), (scene.Controller.Coins, scene.Controller.LastCompletedLevelNumber));
+            Assert.True(scene.Host.LogCapture.Contains(LogLevel.Warning, "and no copy could be kept"));
+        }
+
+        Assert.Equal([savePath], Directory.GetFiles(folder));
+        Assert.Equal(Damaged, File.ReadAllText(savePath));
+    }
+
+    private sealed class CountingSaveable : ISaveable
+    {
+        public int Count { get; private set; }
+
+        public string SaveId => "counting";
+
+        public Dictionary<string, object> Save()
+        {
+            Count++;
+            return [];
+        }
     }
 
     private static void WriteSave(string folder, string gameRecord, string saveName = GameScene.SaveName) =>

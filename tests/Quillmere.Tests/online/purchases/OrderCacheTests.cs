@@ -276,6 +276,22 @@ public sealed partial class OrderCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData("QM-2", "coins_100", "coin_purse", 0, 2)]
+    [InlineData("QM-lost", "coins_1200", "coin_sack", 0, 3)]
+    [InlineData("", "coins_100", "coin_pouch", 0, 1)]
+    [InlineData(null, "coins_unknown", "", -1, 0)]
+    [InlineData("", "", "", -1, 0)]
+    public void A_purchase_maps_to_its_created_order_else_to_the_only_product_with_its_id(string? orderNo, string productId, string key, int rechargeType, int slotId)
+    {
+        service.RecordCreatedOrder(Purse, "QM-2");
+        var store = service.LoadStore();
+
+        Assert.Equal(key, service.FindProductKey(store, orderNo, productId));
+        Assert.Equal(rechargeType, service.FindRechargeType(store, orderNo, productId));
+        Assert.Equal(slotId, service.FindSlotId(store, orderNo, productId));
+    }
+
+    [Theory]
     [InlineData(null, "<empty>")]
     [InlineData("", "<empty>")]
     [InlineData("0123456789ab", "0123456789ab")]

@@ -31,6 +31,7 @@ public sealed class QuillmerePurchaseRewardResolverTests
     [InlineData("\"coins\"")]
     [InlineData("""{"gems":20}""")]
     [InlineData("0")]
+    [InlineData("""{"coins\udc00":20}""")]
     public void A_present_but_invalid_server_reward_blocks_the_whole_grant(string serverReward)
     {
         using var log = Log.Capture();
@@ -67,6 +68,8 @@ public sealed class QuillmerePurchaseRewardResolverTests
     [InlineData("[null]", false)]
     [InlineData("\"\"", false)]
     [InlineData("0", false)]
+    [InlineData("""{"coins\udc00":50}""", false)]
+    [InlineData("""[{"\ud800":1}]""", false)]
     [InlineData("null", false)]
     public void Only_an_object_or_array_without_values_is_an_empty_payload(string payload, bool empty)
     {

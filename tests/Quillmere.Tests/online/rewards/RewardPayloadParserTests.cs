@@ -81,6 +81,14 @@ public sealed class RewardPayloadParserTests
     [InlineData("""[{"item_id":1,"count":2},null]""", null)]
     [InlineData("""[{"item_id":1,"count":2},5]""", null)]
     [InlineData("""[{"coins":2}]""", null)]
+    // Lone surrogate escapes cannot be read as text: refused, never thrown.
+    [InlineData("""{"coins\udc00":50}""", null)]
+    [InlineData("""{"\ud800":50}""", null)]
+    [InlineData("""{"item_id":"coin\ud800","count":5}""", null)]
+    [InlineData("""{"item_id":1,"count":"5\udfff"}""", null)]
+    [InlineData("""{"rewards":{"gold\udc00":5}}""", null)]
+    [InlineData("""[{"item_id":1,"count\udc00":2}]""", null)]
+    [InlineData("""{"coins\ud83c\udf89":5}""", null)]
     // Anything else.
     [InlineData("null", null)]
     [InlineData("{}", null)]

@@ -153,6 +153,31 @@ public sealed class GoogleSdkLocalConfigTests
         Assert.True(host.LogCapture.Contains(LogLevel.Warning, "GoogleSdkLocalConfig: settings file online-config.json ignored"));
     }
 
+    [Theory]
+    [InlineData("""{"app\udc00Id":"deployed"}""")]
+    [InlineData("""{"appId":"deployed","appId":"twice"}""")]
+    public void A_settings_file_whose_member_names_cannot_be_read_is_ignored_with_a_warning(string settings)
+    {
+        using var host = new OnlineTestHost();
+        host.WriteResource(GoogleSdkLocalConfig.ResourcePath, """{"appId":"shipped"}""");
+        WriteSettingsFile(host, settings);
+
+        Assert.Equal("shipped", GoogleSdkLocalConfig.Load().appId);
+        Assert.True(host.LogCapture.Contains(LogLevel.Warning, "GoogleSdkLocalConfig: settings file online-config.json ignored"));
+    }
+
+    [Fact]
+    public void A_settings_file_broken_before_its_secret_is_ignored_without_quoting_the_secret()
+    {
+        using var host = new OnlineTestHost();
+        WriteSettingsFile(host, $$"""{"appId":deployed","appSecret":"{{TestSecrets.AppSecret}}"}""");
+
+        Assert.Equal("", GoogleSdkLocalConfig.Load().appSecret);
+
+        var warning = Assert.Single(host.LogCapture.Messages(LogLevel.Warning));
+        Assert.Equal("GoogleSdkLocalConfig: settings file online-config.json ignored: not valid JSON at line 1, byte 9", warning);
+    }
+
     [Fact]
     public void Environment_variables_override_the_settings_file_and_the_program_overrides_both()
     {

@@ -49,19 +49,37 @@ public sealed class StoreProductButtonTests
         Assert.Equal(StartCoins + 550, GameSceneHost.Game.Coins);
     }
 
-    [Fact]
-    public void Outside_development_without_online_services_a_tap_asks_to_try_again_and_frees_the_button_at_once()
+    [Theory]
+    [InlineData(true, "Online services are still starting. Please try again.")]
+    [InlineData(false, "Purchases need an online connection. Please try again when the game is online.")]
+    public void Outside_development_without_the_online_component_a_tap_says_why_and_frees_the_button_at_once(bool onlineConfigured, string toast)
     {
-        using var game = new GameSceneHost();
-        game.Click(StoreScene.ShopButtonPath);
-        var offer = StoreScene.Offer("coins_100");
+        GoogleSdkLocalConfigOverrides.InProcess = onlineConfigured
+            ? static config =>
+            {
+                config.gameServerBaseUrl = "http://127.0.0.1:9";
+                config.appId = "quillmere-local";
+                config.appSecret = "not-a-real-secret";
+                config.googleWebClientId = "client";
+            }
+            : null;
+        try
+        {
+            using var game = new GameSceneHost();
+            game.Click(StoreScene.ShopButtonPath);
+            var offer = StoreScene.Offer("coins_100");
 
-        game.Click(offer.SceneObject);
+            game.Click(offer.SceneObject);
 
-        Assert.Equal(["Online services are still starting. Please try again."], StoreScene.Toasts());
-        Assert.Equal(StartCoins, GameSceneHost.Game.Coins);
-        Assert.True(StoreScene.IsInteractable(offer));
-        Assert.False(offer.PurchaseRequested);
+            Assert.Equal([toast], StoreScene.Toasts());
+            Assert.Equal(StartCoins, GameSceneHost.Game.Coins);
+            Assert.True(StoreScene.IsInteractable(offer));
+            Assert.False(offer.PurchaseRequested);
+        }
+        finally
+        {
+            GoogleSdkLocalConfigOverrides.InProcess = null;
+        }
     }
 
     [Theory]

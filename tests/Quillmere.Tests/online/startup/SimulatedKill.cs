@@ -1,0 +1,59 @@
+using Lexiframe.Online;
+
+namespace Quillmere.Tests.Online.Startup;
+
+/// <summary>
+/// Stands in, inside the test process, for killing the game at one step of a purchase: when the game
+/// reaches the step, the data folder is copied aside exactly as it is on disk at that instant (what a
+/// killed process leaves behind: nothing in memory, every completed file write) and the run is stopped
+/// there by an exception. A game started over the copy is the game started again after the kill.
+/// </summary>
+internal sealed class SimulatedKill : IDisposable
+{
+    private readonly string dataDirectory;
+    private readonly string? previousStep;
+
+    public SimulatedKill(string step, string dataDirectory)
+    {
+        this.dataDirectory = dataDirectory;
+        Step = step;
+        previousStep = Environment.GetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable, step);
+        DevelopmentFaultHook.HaltOverride = Halt;
+    }
+
+    public string Step { get; }
+
+    /// <summary>The data folder as the kill left it; null until the step was reached.</summary>
+    public string? LeftBehind { get; private set; }
+
+    public void Dispose()
+    {
+        DevelopmentFaultHook.HaltOverride = null;
+        Environment.SetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable, previousStep);
+    }
+
+    private void Halt(string step)
+    {
+        if (LeftBehind is null)
+        {
+            LeftBehind = TemporaryFolder.Create();
+            Copy(dataDirectory, LeftBehind);
+        }
+
+        throw new OperationCanceledException("The game was killed at " + step + ".");
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        }
+
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+}
