@@ -8,8 +8,9 @@ namespace Quillmere.Tests.Online.Startup;
 /// <summary>
 /// Two players on one installation against the reference server: each development identity keeps its own
 /// coins, purchases and levels through any sequence of switches, restarts included, and neither's progress
-/// ever reaches the other's cloud copy. Purchases are stored development purchases (a server order of the
-/// signed-in account and a store purchase left pending), which the account's next start-up settles.
+/// ever reaches the other's cloud copy. Purchases go through the purchase flow with the development billing,
+/// or are stored development purchases (a server order of the signed-in account and a store purchase left
+/// pending) that the account's next start-up settles.
 /// </summary>
 public sealed class AccountSwitchTests
 {
@@ -34,23 +35,30 @@ public sealed class AccountSwitchTests
             var afterPlay = Totals();
             Assert.Equal(1, afterPlay.Level);
             Assert.True(afterPlay.Points > 0);
-            var aliceOrder = StorePendingPurchase(host, "coins_100");
+
+            // Alice buys 100 coins (the server adds 50 to a first purchase), and a second purchase of hers is
+            // left for her next start-up.
+            Buy(host, "coins_100");
+            Assert.Equal(afterPlay.Coins + 150, Totals().Coins);
+            var aliceOrder = StorePendingPurchase(host, "coins_550");
 
             // Bob is new here: a new game, not Alice's; Alice's purchase is not his and stays for her.
             host.SwitchTo(Bob);
             Assert.Equal((500, 0, 0), Totals());
             Assert.Contains(aliceOrder, CachedOrderNumbers());
-            var bobOrder = StorePendingPurchase(host, "coins_550");
+            Buy(host, "coins_1200");
+            Assert.Equal((500 + 1300, 0, 0), Totals());
+            var bobOrder = StorePendingPurchase(host, "coins_100");
 
-            // Alice's kept save comes back, and her purchase is settled for her: 100 coins and the first-purchase 50.
+            // Alice's kept save comes back, and her waiting purchase is settled for her.
             host.SwitchTo(Alice);
-            alice = (afterPlay.Coins + 150, afterPlay.Points, 1);
+            alice = (afterPlay.Coins + 150 + 550, afterPlay.Points, 1);
             Assert.Equal(alice, Totals());
             Assert.DoesNotContain(aliceOrder, CachedOrderNumbers());
             Assert.Contains(bobOrder, CachedOrderNumbers());
 
             host.SwitchTo(Bob);
-            bob = (500 + 600, 0, 0);
+            bob = (500 + 1300 + 100, 0, 0);
             Assert.Equal(bob, Totals());
             Assert.Empty(CachedOrderNumbers());
             host.PlayNextLevel();
@@ -169,6 +177,35 @@ public sealed class AccountSwitchTests
     }
 
     [Fact]
+    public void A_purchase_answered_after_a_switch_pays_the_player_who_bought_it_exactly_once()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var host = new OnlineStartupHost(OnlineStartupHost.Against(server, Alice));
+        host.RunUntil(() => OnlineStartupHost.LoginVisible, "the login card shows");
+        host.AgreeAndSignIn();
+        host.WaitForBootstrap();
+        host.SwitchTo(Bob);
+        host.SwitchTo(Alice);
+
+        // Alice buys; the server is slow to confirm, and the game switches to Bob meanwhile.
+        server.Faults.Add(Quillmere.GameServer.Faults.FaultRule.Delay("/api/v1/recharge/submit", 2500));
+        GoogleSdkRuntime.StartPurchase(RechargeProductCatalog.Instance.GetProductByProductId("coins_100")!, null);
+        host.RunUntil(() => host.LogLines.Any(line => line.StartsWith("GoogleSdkBootstrapFlow: submitting recharge purchase.", StringComparison.Ordinal)), "the purchase is submitted");
+        host.SwitchTo(Bob);
+        host.RunUntil(() => !OnlineStartupHost.Flow.IsPurchaseFlowRunning, "the purchase flow ends");
+        host.Frames(240);
+
+        Assert.Equal((500, 0, 0), Totals());
+        host.SwitchTo(Alice);
+        Assert.Equal((650, 0, 0), Totals());
+        Assert.Empty(CachedOrderNumbers());
+        host.SwitchTo(Bob);
+        Assert.Equal((500, 0, 0), Totals());
+        host.SwitchTo(Alice);
+        Assert.Equal((650, 0, 0), Totals());
+    }
+
+    [Fact]
     public void A_switch_stopped_midway_rebuilds_the_save_for_whoever_signs_in_and_loses_no_kept_save()
     {
         using var server = ReferenceGameServer.Start();
@@ -208,6 +245,14 @@ public sealed class AccountSwitchTests
         using var back = new OnlineStartupHost(OnlineStartupHost.Against(server, Alice), dataDirectory);
         back.WaitForBootstrap();
         Assert.Equal(alice, Totals());
+    }
+
+    /// <summary>Buys through the purchase flow, as the store's buttons do (the development billing pays at once), and waits for its end.</summary>
+    private static void Buy(OnlineStartupHost host, string productId)
+    {
+        GoogleSdkRuntime.StartPurchase(RechargeProductCatalog.Instance.GetProductByProductId(productId)!, null);
+        host.RunUntil(() => OnlineStartupHost.Flow.IsPurchaseFlowRunning, "the purchase starts");
+        host.RunUntil(() => !OnlineStartupHost.Flow.IsPurchaseFlowRunning, "the purchase ends");
     }
 
     private static (int Coins, int Points, int Level) Totals()
