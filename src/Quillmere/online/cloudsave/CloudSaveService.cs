@@ -91,6 +91,13 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
 
         ServiceResult<CloudSaveLoadData>? answer = null;
         yield return gameServerApi.LoadCloudData(runner, config.GetCloudSaveKey(), result => answer = result);
+        if (accountId is not null && accountId() != account)
+        {
+            // The account left while its copy was on its way: the next account's start-up syncs afresh.
+            onCompleted?.Invoke();
+            yield break;
+        }
+
         var loaded = answer is { Success: true };
         var remoteText = answer is { Success: true, Data.value: { Length: > 0 } value } ? value : null;
         var merged = true;
@@ -98,8 +105,8 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
         {
             // A new game on this device is not the account's progress: its cloud copy is taken as it is, and
             // while that copy could not be read nothing is uploaded over it.
-            merged = remoteText is null || TryApply(remoteText);
-            uploadsHeld = !loaded;
+            merged = TryTakeRemote(remoteText, out var readable);
+            uploadsHeld = !loaded || !readable;
         }
         else if (remoteText is not null)
         {
@@ -247,21 +254,30 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
         }
     }
 
-    private bool TryApply(string remoteText)
+    /// <summary>Applies the server copy as it is; without one the new game stays, and an unreadable one leaves it too.</summary>
+    private bool TryTakeRemote(string? remoteText, out bool readable)
     {
+        readable = true;
+        if (remoteText is null)
+        {
+            return true;
+        }
+
         try
         {
-            // An unreadable copy leaves the new game as it is.
-            if (adapter.Deserialize(remoteText) is { } remote)
+            if (adapter.Deserialize(remoteText) is not { } remote)
             {
-                adapter.ApplySnapshot(remote);
+                readable = false;
+                return true;
             }
 
+            adapter.ApplySnapshot(remote);
             return true;
         }
         catch (Exception exception)
         {
             LogFailure("initial sync", exception);
+            readable = false;
             return false;
         }
     }

@@ -77,6 +77,49 @@ public sealed class CloudSaveAccountTests
         }
     }
 
+    [Fact]
+    public void A_new_account_whose_cloud_copy_is_unreadable_keeps_it_rather_than_upload_a_new_game_over_it()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var game = new CloudSaveHarness(server, accounts: true);
+        var stored = game.Client.Call<System.Text.Json.Nodes.JsonNode>(callback => game.Client.Api.SaveCloudData(
+            game.Host.Runner,
+            new CloudSaveRequest { key = game.Client.Config.GetCloudSaveKey(), value = """{"coins":"lots"}""" },
+            callback));
+        Assert.True(stored!.Success);
+        game.Game.BoundUserId = Other;
+
+        game.InitialSync();
+        game.Flow.SaveCloudSaveNow("level_completed");
+        game.Host.Frames(900);
+
+        Assert.Equal((500, 0, 0), (game.Game.Coins, game.Game.GamePoints, game.Game.LastCompletedLevelNumber));
+        Assert.Single(game.Client.Transport.SentTo(CloudSaveHarness.SavePath));
+        Assert.Null(game.ServerCopy());
+    }
+
+    [Fact]
+    public void An_account_that_leaves_while_its_copy_loads_has_nothing_applied_or_bound()
+    {
+        using var server = ReferenceGameServer.Start();
+        UploadFromAnotherDevice(server, coins: 900, gamePoints: 80, level: 9);
+        using var game = new CloudSaveHarness(server, accounts: true);
+        game.Game.BoundUserId = Other;
+        server.Faults.Add(FaultRule.Delay(LoadPath, 500));
+
+        var completions = 0;
+        var sync = game.Service.TryInitialSync(game.Host.Runner, () => completions++);
+        game.Host.Frames(2);
+        game.Client.Session.Clear();
+        game.Host.RunToEnd(sync);
+        game.Host.Frames(900);
+
+        Assert.Equal(1, completions);
+        Assert.Empty(game.Game.Applied);
+        Assert.False(game.Game.Bound);
+        Assert.Empty(game.Uploads);
+    }
+
     [Theory]
     [InlineData(700, 60, 4, true)]
     [InlineData(900, 50, 5, false)]
