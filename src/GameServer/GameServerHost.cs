@@ -27,19 +27,24 @@ public sealed class GameServerHost : IAsyncDisposable
 {
     public const string HealthPath = "/health";
 
+    /// <summary>60 bits of chance: a printed demo code is not something to guess.</summary>
+    public const int DemoCodeRandomLength = 12;
+
     private static readonly byte[] HealthBody = """{"code":0,"message":"","data":{"status":"ok"}}"""u8.ToArray();
 
     private readonly WebApplication app;
     private readonly Database database;
     private readonly GiftCodeStore giftCodes;
+    private readonly RedeemThrottle redeemThrottle;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private int stopped;
 
-    private GameServerHost(WebApplication app, Database database, TimeProvider clock, ILogger logger, FaultInjector? faults)
+    private GameServerHost(WebApplication app, Database database, RedeemThrottle redeemThrottle, TimeProvider clock, ILogger logger, FaultInjector? faults)
     {
         this.app = app;
         this.database = database;
+        this.redeemThrottle = redeemThrottle;
         this.clock = clock;
         this.logger = logger;
         giftCodes = new GiftCodeStore(database);
@@ -99,12 +104,13 @@ public sealed class GameServerHost : IAsyncDisposable
         var purchaseVerifier = options.PurchaseVerifier ?? (devVerifiers ? new DevelopmentPurchaseVerifier() : null);
         var clock = options.TimeProvider;
         var sessions = new SessionStore(database);
+        var redeemThrottle = new RedeemThrottle(options.RedeemFailuresPerPlayer, options.RedeemFailuresPerAddress, options.RedeemFailureWindowSeconds);
         var routes = ProtocolEndpoints.Build(
             new AuthService(identityVerifier, legal, new UserStore(database), sessions, options.SessionLifetimeSeconds, clock),
             legal,
             new RechargeService(new OrderStore(database), products, purchaseVerifier, clock),
             new CloudSaveService(database, options.MaxCloudValueBytes, clock),
-            new RedeemService(new GiftCodeStore(database), clock));
+            new RedeemService(new GiftCodeStore(database), redeemThrottle, clock));
         var faults = options.EnableFaultInjection
             ? new FaultInjector(
                 routes.Select(route => route.Path).ToHashSet(StringComparer.Ordinal),
@@ -125,9 +131,10 @@ public sealed class GameServerHost : IAsyncDisposable
             context.Response.ContentLength = HealthBody.Length;
             return context.Response.Body.WriteAsync(HealthBody, context.RequestAborted).AsTask();
         });
-        app.MapFallback(context => ApiResult.Fail(ApiErrors.NotFound).WriteAsync(context.Response, context.RequestAborted));
+        // Any path, also one that looks like a file ("/api/v1/redeem.json"), which the default fallback leaves out.
+        app.MapFallback("{*path}", context => ApiResult.Fail(ApiErrors.NotFound).WriteAsync(context.Response, context.RequestAborted));
 
-        var host = new GameServerHost(app, database, clock, logger, faults);
+        var host = new GameServerHost(app, database, redeemThrottle, clock, logger, faults);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -136,6 +143,7 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             await app.DisposeAsync().ConfigureAwait(false);
             database.ReleaseConnections();
+            redeemThrottle.Dispose();
             throw new InvalidOperationException($"Cannot listen on {options.Address}:{options.Port}: {error.Message}", error);
         }
 
@@ -163,10 +171,10 @@ public sealed class GameServerHost : IAsyncDisposable
     public Task<GiftCodeInfo> CreateGiftCodeAsync(NewGiftCode newCode, CancellationToken cancellationToken = default) =>
         giftCodes.AddAsync(newCode, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
-    /// <summary>A new "DEMO-…" code worth the given coins, valid for 7 days, once per player.</summary>
+    /// <summary>A new "DEMO-…" code (12 random characters) worth the given coins, valid for 7 days, once per player.</summary>
     public Task<GiftCodeInfo> CreateDemoGiftCodeAsync(int coins = 100, CancellationToken cancellationToken = default) =>
         CreateGiftCodeAsync(
-            new NewGiftCode { Code = GiftCodeFormat.Generate("DEMO-", 6), Coins = coins, ExpiresAt = clock.GetUtcNow().AddDays(7) },
+            new NewGiftCode { Code = GiftCodeFormat.Generate("DEMO-", DemoCodeRandomLength), Coins = coins, ExpiresAt = clock.GetUtcNow().AddDays(7) },
             cancellationToken);
 
     public Task<IReadOnlyList<GiftCodeInfo>> ListGiftCodesAsync(CancellationToken cancellationToken = default) =>
@@ -188,6 +196,7 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             await app.DisposeAsync().ConfigureAwait(false);
             database.ReleaseConnections();
+            redeemThrottle.Dispose();
         }
 
         ServerLog.Stopped(logger);
@@ -218,6 +227,11 @@ public sealed class GameServerHost : IAsyncDisposable
         if (options.SessionLifetimeSeconds < 60)
         {
             throw new ArgumentException("Sessions must last at least 60 seconds.", nameof(options));
+        }
+
+        if (options.RedeemFailuresPerPlayer < 0 || options.RedeemFailuresPerAddress < 0 || options.RedeemFailureWindowSeconds < 1)
+        {
+            throw new ArgumentException("Redemption failure limits must be 0 (none) or more, over a window of at least 1 second.", nameof(options));
         }
 
         if (options.MaxCloudValueBytes < 1 || options.MaxRequestBodyBytes < options.MaxCloudValueBytes)

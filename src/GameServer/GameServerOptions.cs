@@ -46,6 +46,18 @@ public sealed record GameServerOptions
 
     public int MaxCloudValueBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Failed gift code redemptions one player may make per window before "/api/v1/redeem" answers 429; 0 for no limit.</summary>
+    public int RedeemFailuresPerPlayer { get; init; } = 10;
+
+    /// <summary>
+    /// Failed redemptions of all players behind one client address (IPv6: one /64) per window; 0 for no limit.
+    /// Higher than the player's budget, because many players may share an address.
+    /// </summary>
+    public int RedeemFailuresPerAddress { get; init; } = 60;
+
+    /// <summary>The sliding window over which failed redemptions are counted.</summary>
+    public int RedeemFailureWindowSeconds { get; init; } = 60;
+
     /// <summary>The server's clock, for timestamps, session expiry and gift code expiry.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 

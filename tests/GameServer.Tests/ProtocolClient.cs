@@ -39,7 +39,10 @@ public sealed class ProtocolClient(Uri baseUrl, string appId, string appSecret, 
 
         tamper?.Invoke(request);
         using var response = await http.SendAsync(request, TestContext.Current.CancellationToken);
-        return new ProtocolResponse(response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken));
+        return new ProtocolResponse(response.StatusCode, await response.Content.ReadAsStringAsync(TestContext.Current.CancellationToken))
+        {
+            RetryAfter = response.Headers.RetryAfter?.Delta,
+        };
     }
 
     /// <summary>Signs in a development account and answers the whole auth answer.</summary>

@@ -13,6 +13,9 @@ public sealed record ProtocolResponse(HttpStatusCode Status, string Raw)
 
     public JsonNode? Data => Body["data"];
 
+    /// <summary>The "Retry-After" header's wait, when the answer has one.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public ProtocolResponse AssertOk()
     {
         Assert.True(Status == HttpStatusCode.OK && Code == 0, $"Expected success, got {(int)Status}: {Raw}");

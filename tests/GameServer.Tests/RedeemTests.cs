@@ -84,7 +84,7 @@ public sealed class RedeemTests(ServerFixture fixture) : IClassFixture<ServerFix
 
         var answer = (await RedeemAsync(await Client.SignInAsync(), demo.Code)).AssertOk();
 
-        Assert.StartsWith("DEMO-", demo.Code, StringComparison.Ordinal);
+        Assert.Matches("^DEMO-[A-HJ-NP-Z2-9]{12}$", demo.Code);
         Assert.Equal(100, answer.Data!["reward"]!["coins"]!.GetValue<int>());
     }
 

@@ -95,6 +95,20 @@ public sealed class RequestCheckTests(ServerFixture fixture) : IClassFixture<Ser
         wrongMethod.AssertError(HttpStatusCode.MethodNotAllowed, "method_not_allowed");
     }
 
+    [Theory]
+    [InlineData("GET", "/api/v1/redeem.json")]
+    [InlineData("POST", "/api/v1/redeem.json")]
+    [InlineData("GET", "/x.js")]
+    [InlineData("GET", "/favicon.ico")]
+    [InlineData("DELETE", "/api/v1/gamedata/save.bak")]
+    public async Task Paths_that_look_like_files_answer_the_envelope_too(string method, string path)
+    {
+        var answer = await fixture.Client.SendAsync(new HttpMethod(method), path, method == "POST" ? "{}" : null);
+
+        answer.AssertError(HttpStatusCode.NotFound, "not_found");
+        Assert.Null(answer.Data);
+    }
+
     private (string Expected, Action<HttpRequestMessage> Change) Describe(Tamper tamper) => tamper switch
     {
         Tamper.MissingAppId => ("invalid_app_id", request => request.Headers.Remove("X-App-Id")),

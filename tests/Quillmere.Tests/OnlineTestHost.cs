@@ -17,18 +17,12 @@ internal sealed class OnlineTestHost : IDisposable
 {
     private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<string, string?> savedEnvironment = [];
+    private readonly OnlineConfigurationScope configuration;
     private bool disposed;
 
     public OnlineTestHost(string? dataDirectory = null)
     {
-        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
-        {
-            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, null);
-        }
-
-        GoogleSdkLocalConfigOverrides.InProcess = null;
+        configuration = new OnlineConfigurationScope();
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         ResourceRoot = TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
@@ -122,11 +116,7 @@ internal sealed class OnlineTestHost : IDisposable
         {
             Host.Dispose();
             LogCapture.Dispose();
-            GoogleSdkLocalConfigOverrides.InProcess = null;
-            foreach (var (variable, value) in savedEnvironment)
-            {
-                Environment.SetEnvironmentVariable(variable, value);
-            }
+            configuration.Dispose();
         }
     }
 }

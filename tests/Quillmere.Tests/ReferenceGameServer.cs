@@ -101,16 +101,22 @@ internal sealed class ReferenceGameServer : IDisposable
     /// A configuration for the game's own online layer: this server, a Google client id so the layer
     /// starts, and the development sign-in token of <paramref name="account"/>.
     /// </summary>
-    public GoogleSdkLocalConfig GameConfig(string account) => new()
+    public GoogleSdkLocalConfig GameConfig(string account)
     {
-        gameServerBaseUrl = Host.BaseUrl.ToString(),
-        appId = GameServerOptions.DefaultAppId,
-        appSecret = secret,
-        timeoutSeconds = 10,
-        googleWebClientId = "quillmere-test-client",
-        editorFakeIdToken = "dev-id:" + account,
-        editorFakeDisplayName = account,
-    };
+        var config = new GoogleSdkLocalConfig();
+        ConfigureGame(config, account);
+        return config;
+    }
+
+    /// <summary>A development run of the game against this server, signing in as the development account <paramref name="account"/>.</summary>
+    public void ConfigureGame(GoogleSdkLocalConfig config, string account)
+    {
+        Configure(config);
+        config.timeoutSeconds = 10;
+        config.googleWebClientId = "quillmere-test-client";
+        config.editorFakeIdToken = "dev-id:" + account;
+        config.editorFakeDisplayName = account;
+    }
 
     /// <summary>Every order the server holds (of the development account <paramref name="account"/> only, when given), read from its database file.</summary>
     public IReadOnlyList<ServerOrder> Orders(string? account = null)

@@ -45,5 +45,8 @@ internal static class ApiErrors
     public static readonly ApiError CodeExhausted = Business(5003, "code_exhausted");
     public static readonly ApiError CodeAlreadyRedeemed = Business(5004, "code_already_redeemed");
 
+    /// <summary>Too many failed redemptions lately: guessing codes is throttled, so this one is a request error.</summary>
+    public static readonly ApiError TooManyRedeemAttempts = new(5005, StatusCodes.Status429TooManyRequests, "too_many_redeem_attempts");
+
     private static ApiError Business(int code, string message) => new(code, StatusCodes.Status200OK, message);
 }

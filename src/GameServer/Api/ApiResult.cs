@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Quillmere.GameServer.Protocol;
@@ -16,6 +17,9 @@ internal abstract class ApiResult
     /// <summary>The payload of a successful answer, for faults that rewrite it.</summary>
     public abstract object? Payload { get; }
 
+    /// <summary>Seconds after which a refused call may succeed; 0 when waiting does not help.</summary>
+    public virtual int RetryAfterSeconds => 0;
+
     public static ApiResult Ok<T>(T data) => new DataResult<T>(data);
 
     public static ApiResult Fail(ApiError error) => new ErrorResult(error);
@@ -31,6 +35,11 @@ internal abstract class ApiResult
         response.StatusCode = HttpStatus;
         response.ContentType = "application/json; charset=utf-8";
         response.ContentLength = body.Length;
+        if (RetryAfterSeconds > 0)
+        {
+            response.Headers.RetryAfter = RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
+        }
+
         await response.Body.WriteAsync(body, cancellationToken).ConfigureAwait(false);
     }
 
@@ -70,6 +79,8 @@ internal abstract class ApiResult
         public override string Message => error.Message;
 
         public override object? Payload => null;
+
+        public override int RetryAfterSeconds => error.RetryAfterSeconds;
 
         public override byte[] ToUtf8Json()
         {

@@ -55,7 +55,8 @@ internal static class ProtocolEndpoints
             new(HttpMethods.Get, CloudLoad, true, async call =>
                 ApiResult.Ok(await cloud.LoadAsync(call.UserId, call.Query("key"), call.Aborted).ConfigureAwait(false))),
             new(HttpMethods.Post, Redeem, true, async call =>
-                ApiResult.Ok(await redeem.RedeemAsync(call.UserId, await call.ReadBodyAsync(json.RedeemRequest).ConfigureAwait(false), call.Aborted).ConfigureAwait(false)))
+                ApiResult.Ok(await redeem.RedeemAsync(
+                    call.UserId, call.Http.Connection.RemoteIpAddress, await call.ReadBodyAsync(json.RedeemRequest).ConfigureAwait(false), call.Aborted).ConfigureAwait(false)))
             {
                 AnswersReward = true,
             },

@@ -21,12 +21,20 @@ internal static class ServerCommand
           --dev-verifiers on|off   accept development sign-in and purchase tokens
                                    (default: on for loopback addresses, off otherwise)
           --fault-injection on|off offer /admin/faults (loopback only, default off)
+          --redeem-failures-per-player N
+                                   failed gift code redemptions one player may make per window
+                                   before /api/v1/redeem answers 429 (default 10, 0 for no limit)
+          --redeem-failures-per-address N
+                                   the same for all players behind one address (default 60)
+          --redeem-failure-window SECS
+                                   the sliding window of both counts (default 60)
         """;
 
     private static readonly string[] Known =
     [
         "--address", "--port", "--db", "--app-id", "--app-secret-file", "--session-lifetime",
         "--legal-dir", "--products", "--dev-verifiers", "--fault-injection",
+        "--redeem-failures-per-player", "--redeem-failures-per-address", "--redeem-failure-window",
     ];
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output)
@@ -58,6 +66,9 @@ internal static class ServerCommand
             ProductsFile = parsed.Text("--products"),
             DevelopmentVerifiers = parsed.Switch("--dev-verifiers"),
             EnableFaultInjection = parsed.Switch("--fault-injection") ?? false,
+            RedeemFailuresPerPlayer = parsed.Number("--redeem-failures-per-player", 0, int.MaxValue) ?? defaults.RedeemFailuresPerPlayer,
+            RedeemFailuresPerAddress = parsed.Number("--redeem-failures-per-address", 0, int.MaxValue) ?? defaults.RedeemFailuresPerAddress,
+            RedeemFailureWindowSeconds = parsed.Number("--redeem-failure-window", 1, 86_400) ?? defaults.RedeemFailureWindowSeconds,
             HandleConsoleSignals = true,
         };
 

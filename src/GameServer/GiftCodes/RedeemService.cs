@@ -1,14 +1,16 @@
+using System.Net;
 using Quillmere.GameServer.Api;
 using Quillmere.GameServer.Protocol;
 
 namespace Quillmere.GameServer.GiftCodes;
 
-internal sealed class RedeemService(GiftCodeStore codes, TimeProvider clock)
+internal sealed class RedeemService(GiftCodeStore codes, RedeemThrottle throttle, TimeProvider clock)
 {
-    public async Task<RedeemResponseData> RedeemAsync(string userId, RedeemRequest request, CancellationToken cancellationToken)
-    {
-        var code = Fields.Required(request.Code, "code", 256);
-        var reward = await codes.RedeemAsync(userId, code, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
-        return new RedeemResponseData { Reward = reward };
-    }
+    public Task<RedeemResponseData> RedeemAsync(string userId, IPAddress? address, RedeemRequest request, CancellationToken cancellationToken) =>
+        throttle.RunAsync(userId, address, async () =>
+        {
+            var code = Fields.Required(request.Code, "code", 256);
+            var reward = await codes.RedeemAsync(userId, code, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+            return new RedeemResponseData { Reward = reward };
+        });
 }

@@ -1,17 +1,26 @@
 using System.Numerics;
 using kestrix;
 using Lexiframe;
+using Lexiframe.Online;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
-// The top bar over every screen: back, the titles of the level and game screens, the coins with the shop, the settings.
+// The top bar over every screen: back, the titles of the level and game screens, the gift code button, the coins
+// with the shop, the settings.
 internal sealed partial class GameSceneBuilder
 {
     public const string SettingsPopupId = "settings";
     public const float TopButtonSize = 120f;
+    public const string GiftCodeButtonName = "GiftCodeButton";
+
+    /// <summary>Left of the coin pill (which spans 183 to 483 from the right edge).</summary>
+    private const float GiftButtonX = -483 - 18 - (TopButtonSize / 2);
+
+    /// <summary>The titles end short of the gift button.</summary>
+    private const float TitlesRightMargin = -GiftButtonX + (TopButtonSize / 2) + 14;
 
     private CoinController BuildTopBar(RectTransform layer)
     {
@@ -20,16 +29,22 @@ internal sealed partial class GameSceneBuilder
         var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
         ui.topBarBackButton = back.SceneObject;
 
-        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(500, 0)));
+        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(170, 0), new Vector2(TitlesRightMargin, 0)));
         ui.topBarPackText = Ui.Label(
             Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
             "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
         ui.topBarCategoryText = Ui.Label(
             Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
             "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
-        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // The game screen hides the gift button, so its title reaches as far as the coins.
+        ui.topBarLevelText = Ui.Label(
+            Ui.Rect("Level", titles, RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(500 - TitlesRightMargin, 0))),
+            "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         RoundIconButton(bar, "SettingsButton", GameSprites.IconSettings, new Vector2(1, 0.5f), new Vector2(-96, 0), static () => PopupManager.Instance?.Show(SettingsPopupId));
+        var gift = RoundIconButton(bar, GiftCodeButtonName, GameSprites.IconGift, new Vector2(1, 0.5f), new Vector2(GiftButtonX, 0), null);
+        gift.SceneObject.AddComponent<GiftCodeEntryButton>();
+        ui.giftCodeButton = gift.SceneObject;
         return BuildCoinCounter(bar);
     }
 

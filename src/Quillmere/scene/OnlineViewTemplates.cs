@@ -13,5 +13,6 @@ internal static class OnlineViewTemplates
     {
         LoadingViewTemplate.Register();
         LoginGatewayViewTemplate.Register();
+        GiftCodeViewTemplate.Register();
     }
 }

@@ -5,14 +5,17 @@ using EngineInput = Quillmere.Engine.Input.Input;
 namespace kestrix;
 
 /// <summary>
-/// Navigation between the app's screens by id, with a back stack, and the device back key: it closes
-/// the newest popup first, quits on the home screen and goes back anywhere else. The home screen is
+/// Navigation between the app's screens by id, with a back stack, and the device back key: it goes to
+/// the views that asked for it first, then closes the newest popup, quits on the home screen and goes
+/// back anywhere else. The home screen is
 /// shown at start without animation.
 /// </summary>
 public sealed class ScreenManager : Component
 {
     public string homeScreenId = "main";
     public List<AppScreen> screens = [];
+
+    private static readonly List<Func<bool>> BackKeyHandlers = [];
 
     private readonly List<string> backStack = [];
 
@@ -31,6 +34,19 @@ public sealed class ScreenManager : Component
 
     /// <summary>Raised with the new screen's id once it is the current screen.</summary>
     public event Action<string>? OnShowingScreen;
+
+    /// <summary>
+    /// Lets a view that lies over the screens and is not one of the popups (a dialog of the online layer)
+    /// take the back key first; the newest handler is asked first, and one that answers true has used it.
+    /// </summary>
+    public static void AddBackKeyHandler(Func<bool> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        BackKeyHandlers.Remove(handler);
+        BackKeyHandlers.Add(handler);
+    }
+
+    public static void RemoveBackKeyHandler(Func<bool> handler) => BackKeyHandlers.Remove(handler);
 
     public void Show(string screenId) => Show(screenId, back: false, immediate: false);
 
@@ -99,6 +115,14 @@ public sealed class ScreenManager : Component
         if (!EngineInput.BackKeyDown)
         {
             return;
+        }
+
+        for (var index = BackKeyHandlers.Count - 1; index >= 0; index--)
+        {
+            if (BackKeyHandlers[index]())
+            {
+                return;
+            }
         }
 
         if (PopupManager.Instance is { } popups && popups.CloseActivePopup())

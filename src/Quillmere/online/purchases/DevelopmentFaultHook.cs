@@ -4,8 +4,8 @@ using Quillmere.Engine.Logging;
 namespace Lexiframe.Online;
 
 /// <summary>
-/// Development runs only: halts the game at a named step of a purchase, so that a test driver can kill
-/// the process exactly there and prove that the next start settles the purchase once. The step comes
+/// Development runs only: halts the game at a named step of a purchase or of a gift code redemption, so
+/// that a test driver can kill the process exactly there and prove that the next start settles it once. The step comes
 /// from <see cref="EnvironmentVariable"/>; outside development mode the hook does nothing, whatever the
 /// environment holds. On reaching its step it writes <see cref="HaltedLinePrefix"/> and the step to the
 /// log and the console, then blocks the main thread for good: nothing after that step happens.
@@ -45,8 +45,20 @@ internal static class DevelopmentFaultHook
     /// <summary>Start-up recovery took the store's purchases into the cache and is about to settle them.</summary>
     public const string RecoveryStarted = "recovery_started";
 
+    /// <summary>The redeem answer is stored; nothing of its reward is granted.</summary>
+    public const string GiftCodeAnswered = "gift_code_answered";
+
+    /// <summary>The gift code's coins are in the game's memory; the save file does not hold them.</summary>
+    public const string GiftCodeGranted = "gift_code_granted";
+
+    /// <summary>The save file holds the gift code's coins; the stored answer is not marked granted.</summary>
+    public const string GiftCodeSaved = "gift_code_saved";
+
     public static readonly IReadOnlyList<string> Steps =
-        [OrderCreated, OrderRecorded, StorePurchase, PendingRecorded, SubmitSent, SubmitAnswered, CoinsGranted, Saved, CacheUpdated, RecoveryStarted];
+    [
+        OrderCreated, OrderRecorded, StorePurchase, PendingRecorded, SubmitSent, SubmitAnswered, CoinsGranted, Saved, CacheUpdated, RecoveryStarted,
+        GiftCodeAnswered, GiftCodeGranted, GiftCodeSaved,
+    ];
 
     /// <summary>Replaces the halt in tests, which cannot block their own thread; null in the game.</summary>
     internal static Action<string>? HaltOverride { get; set; }

@@ -198,6 +198,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
             }
         }
 
+        // After the cloud sync, whose field-wise maximum would otherwise swallow the coins.
+        RecoverGiftCodeRewards();
         UpdateLoading(0.98f, QuillmereOnlineText.Keys.LoadingStatusEnteringGame);
         bootstrapCompleted = true;
         bootstrapFatalMessage = "";

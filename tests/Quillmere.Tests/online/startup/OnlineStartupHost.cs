@@ -16,10 +16,9 @@ namespace Quillmere.Tests.Online.Startup;
 /// </summary>
 internal sealed class OnlineStartupHost : IDisposable
 {
-    public const string WebClientId = "quillmere-test-client";
     private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<string, string?> savedEnvironment = [];
+    private readonly OnlineConfigurationScope configuration;
     private bool disposed;
 
     /// <param name="configure">Fills the online configuration; null leaves it as shipped (offline).</param>
@@ -27,13 +26,7 @@ internal sealed class OnlineStartupHost : IDisposable
     /// <param name="developmentMode">Development runs use the development sign-in and billing stand-ins.</param>
     public OnlineStartupHost(Action<GoogleSdkLocalConfig>? configure, string? dataDirectory = null, bool developmentMode = true)
     {
-        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
-        {
-            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, null);
-        }
-
-        GoogleSdkLocalConfigOverrides.InProcess = configure;
+        configuration = new OnlineConfigurationScope(configure);
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Platform = new HeadlessPlatform(1080, 1920);
         Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
@@ -63,14 +56,8 @@ internal sealed class OnlineStartupHost : IDisposable
     public static bool LoginVisible => LoginGateway.Instance is { IsVisible: true };
 
     /// <summary>The configuration of a development run against <paramref name="server"/>, signing in as <paramref name="account"/>.</summary>
-    public static Action<GoogleSdkLocalConfig> Against(ReferenceGameServer server, string account = "startup-player") => config =>
-    {
-        server.Configure(config);
-        config.timeoutSeconds = 5;
-        config.googleWebClientId = WebClientId;
-        config.editorFakeIdToken = "dev-id:" + account;
-        config.editorFakeDisplayName = account;
-    };
+    public static Action<GoogleSdkLocalConfig> Against(ReferenceGameServer server, string account = "startup-player") =>
+        config => server.ConfigureGame(config, account);
 
     public void Frames(int count = 1)
     {
@@ -203,11 +190,7 @@ internal sealed class OnlineStartupHost : IDisposable
         {
             Host.Dispose();
             LogCapture.Dispose();
-            GoogleSdkLocalConfigOverrides.InProcess = null;
-            foreach (var (variable, value) in savedEnvironment)
-            {
-                Environment.SetEnvironmentVariable(variable, value);
-            }
+            configuration.Dispose();
         }
     }
 }

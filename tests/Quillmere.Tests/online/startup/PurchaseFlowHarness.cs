@@ -17,7 +17,7 @@ internal sealed class PurchaseFlowHarness : IDisposable
 {
     private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<string, string?> savedEnvironment = [];
+    private readonly OnlineConfigurationScope configuration;
     private bool disposed;
 
     public PurchaseFlowHarness(
@@ -28,25 +28,12 @@ internal sealed class PurchaseFlowHarness : IDisposable
         bool signIn = true,
         Action<GoogleSdkLocalConfig>? configure = null)
     {
-        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
-        {
-            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, null);
-        }
-
         Server = server;
-        var config = server.GameConfig(account);
-        GoogleSdkLocalConfigOverrides.InProcess = target =>
+        configuration = new OnlineConfigurationScope(target =>
         {
-            target.gameServerBaseUrl = config.gameServerBaseUrl;
-            target.appId = config.appId;
-            target.appSecret = config.appSecret;
-            target.timeoutSeconds = config.timeoutSeconds;
-            target.googleWebClientId = config.googleWebClientId;
-            target.editorFakeIdToken = config.editorFakeIdToken;
-            target.editorFakeDisplayName = config.editorFakeDisplayName;
+            server.ConfigureGame(target, account);
             configure?.Invoke(target);
-        };
+        });
         Game = new GameSceneHost(dataDirectory, developmentMode: true);
 
         // The start-up registers the online views before the first scene; this host starts no installer.
@@ -173,11 +160,7 @@ internal sealed class PurchaseFlowHarness : IDisposable
         finally
         {
             Game.Dispose();
-            GoogleSdkLocalConfigOverrides.InProcess = null;
-            foreach (var (variable, value) in savedEnvironment)
-            {
-                Environment.SetEnvironmentVariable(variable, value);
-            }
+            configuration.Dispose();
         }
     }
 

@@ -13,16 +13,22 @@ public sealed class PurchaseKillMatrixTests
     private const int StartCoins = 500;
     private const int FirstPurchaseCoins = 150;
 
+    /// <summary>Every step of a purchase a kill can fall after, and whether the store has charged by then.</summary>
+    public static TheoryData<string, bool> PurchaseSteps { get; } = new()
+    {
+        { DevelopmentFaultHook.OrderCreated, false },
+        { DevelopmentFaultHook.OrderRecorded, false },
+        { DevelopmentFaultHook.StorePurchase, true },
+        { DevelopmentFaultHook.PendingRecorded, true },
+        { DevelopmentFaultHook.SubmitSent, true },
+        { DevelopmentFaultHook.SubmitAnswered, true },
+        { DevelopmentFaultHook.CoinsGranted, true },
+        { DevelopmentFaultHook.Saved, true },
+        { DevelopmentFaultHook.CacheUpdated, true },
+    };
+
     [Theory]
-    [InlineData(DevelopmentFaultHook.OrderCreated, false)]
-    [InlineData(DevelopmentFaultHook.OrderRecorded, false)]
-    [InlineData(DevelopmentFaultHook.StorePurchase, true)]
-    [InlineData(DevelopmentFaultHook.PendingRecorded, true)]
-    [InlineData(DevelopmentFaultHook.SubmitSent, true)]
-    [InlineData(DevelopmentFaultHook.SubmitAnswered, true)]
-    [InlineData(DevelopmentFaultHook.CoinsGranted, true)]
-    [InlineData(DevelopmentFaultHook.Saved, true)]
-    [InlineData(DevelopmentFaultHook.CacheUpdated, true)]
+    [MemberData(nameof(PurchaseSteps))]
     public void A_purchase_killed_at_any_step_is_settled_exactly_once_by_the_next_start(string step, bool charged)
     {
         using var server = ReferenceGameServer.Start();

@@ -49,15 +49,7 @@ public sealed class PurchaseKillProcessTests
         """;
 
     [Theory]
-    [InlineData(DevelopmentFaultHook.OrderCreated, false)]
-    [InlineData(DevelopmentFaultHook.OrderRecorded, false)]
-    [InlineData(DevelopmentFaultHook.StorePurchase, true)]
-    [InlineData(DevelopmentFaultHook.PendingRecorded, true)]
-    [InlineData(DevelopmentFaultHook.SubmitSent, true)]
-    [InlineData(DevelopmentFaultHook.SubmitAnswered, true)]
-    [InlineData(DevelopmentFaultHook.CoinsGranted, true)]
-    [InlineData(DevelopmentFaultHook.Saved, true)]
-    [InlineData(DevelopmentFaultHook.CacheUpdated, true)]
+    [MemberData(nameof(PurchaseKillMatrixTests.PurchaseSteps), MemberType = typeof(PurchaseKillMatrixTests))]
     public void The_game_killed_at_a_step_of_a_purchase_loses_nothing_and_grants_nothing_twice(string step, bool charged)
     {
         using var server = ReferenceGameServer.Start();

@@ -17,7 +17,7 @@ internal sealed partial class FakeBillingLibrary : IDisposable
     public const string ActivityPackageName = "com.quillmere.game";
 
     private readonly Lock gate = new();
-    private readonly FakeBillingWorker worker = new();
+    private readonly FakeNativeThread worker = new("fake-billing-library");
     private readonly List<string> journal = [];
     private readonly List<int> callbackThreadIds = [];
     private readonly Dictionary<string, FakeStoreProduct> products = new(StringComparer.Ordinal);

@@ -21,7 +21,7 @@ internal sealed partial class FakeCredentialBridge : IDisposable
     public const string EmptyWebClientIdMessage = "java.lang.IllegalArgumentException: serverClientId should not be empty";
 
     private readonly Lock gate = new();
-    private readonly FakeCredentialWorker worker = new();
+    private readonly FakeNativeThread worker = new("fake-credential-bridge");
     private readonly Queue<FakeSignInAnswer> signInScript = new();
     private readonly Queue<FakeSignOutAnswer> signOutScript = new();
     private readonly List<FakeSignInRequest> signInRequests = [];

@@ -1,9 +1,12 @@
 using System.Collections.Concurrent;
 
-namespace Quillmere.Tests.Online.Purchases.FakeBilling;
+namespace Quillmere.Tests.Online;
 
-/// <summary>The library's own thread: every listener callback runs here, never on the main thread.</summary>
-internal sealed class FakeBillingWorker : IDisposable
+/// <summary>
+/// The own thread of a stand-in for a native library (the billing library, the sign-in class): every
+/// callback and answer runs here, never on the main thread, as the real ones do.
+/// </summary>
+internal sealed class FakeNativeThread : IDisposable
 {
     private static readonly TimeSpan IdleTimeout = TimeSpan.FromSeconds(30);
 
@@ -15,9 +18,10 @@ internal sealed class FakeBillingWorker : IDisposable
     private int outstanding;
     private int postedCount;
 
-    public FakeBillingWorker()
+    /// <param name="name">Names the thread after what it stands in for, e.g. "fake-billing-library".</param>
+    public FakeNativeThread(string name)
     {
-        thread = new Thread(Run) { IsBackground = true, Name = "fake-billing-library" };
+        thread = new Thread(Run) { IsBackground = true, Name = name };
         thread.Start();
     }
 
@@ -44,7 +48,7 @@ internal sealed class FakeBillingWorker : IDisposable
     {
         if (!idle.Wait(IdleTimeout))
         {
-            throw new TimeoutException("The fake billing library's thread did not finish its callbacks.");
+            throw new TimeoutException($"The thread {thread.Name} did not finish its callbacks.");
         }
     }
 
