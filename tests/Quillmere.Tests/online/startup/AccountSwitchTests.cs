@@ -206,6 +206,38 @@ public sealed class AccountSwitchTests
     }
 
     [Fact]
+    public void A_gift_code_answer_of_one_player_is_never_granted_to_the_next()
+    {
+        using var server = ReferenceGameServer.Start();
+        using var host = new OnlineStartupHost(OnlineStartupHost.Against(server, Alice));
+        host.RunUntil(() => OnlineStartupHost.LoginVisible, "the login card shows");
+        host.AgreeAndSignIn();
+        host.WaitForBootstrap();
+        var code = CreateGiftCode(server, coins: 100);
+
+        // Alice redeems one code and her answer is granted; a second answer of hers is stored but was never
+        // granted (as a kill right after the server's answer leaves it).
+        var answers = new List<bool>();
+        GoogleSdkRuntime.Redeem(code, (success, _) => answers.Add(success));
+        host.RunUntil(() => answers.Count == 1, "the code is redeemed");
+        Assert.Equal([true], answers);
+        Assert.Equal(600, Totals().Coins);
+        GiftCodeRewardInbox.Receive(server.UserIdOf(Alice), "QM-LATER", JsonNode.Parse("""{"coins":40}"""), OnlineTime.UnixTimeSeconds());
+
+        host.SwitchTo(Bob);
+        Assert.Equal((500, 0, 0), Totals());
+        Assert.Contains(GiftCodeRewardInbox.Load().rewards, record => record.code == "QM-LATER");
+
+        host.SwitchTo(Alice);
+        Assert.Equal((640, 0, 0), Totals());
+        host.SwitchTo(Bob);
+        Assert.Equal((500, 0, 0), Totals());
+        host.SwitchTo(Alice);
+        Assert.Equal((640, 0, 0), Totals());
+        Assert.Empty(GiftCodeRewardInbox.Load().rewards);
+    }
+
+    [Fact]
     public void A_switch_stopped_midway_rebuilds_the_save_for_whoever_signs_in_and_loses_no_kept_save()
     {
         using var server = ReferenceGameServer.Start();
@@ -254,6 +286,9 @@ public sealed class AccountSwitchTests
         host.RunUntil(() => OnlineStartupHost.Flow.IsPurchaseFlowRunning, "the purchase starts");
         host.RunUntil(() => !OnlineStartupHost.Flow.IsPurchaseFlowRunning, "the purchase ends");
     }
+
+    private static string CreateGiftCode(ReferenceGameServer server, int coins) =>
+        server.Host.CreateGiftCodeAsync(new Quillmere.GameServer.GiftCodes.NewGiftCode { Coins = coins }, CancellationToken.None).GetAwaiter().GetResult().Code;
 
     private static (int Coins, int Points, int Level) Totals()
     {
