@@ -60,6 +60,13 @@ internal sealed class ReferenceGameServer : IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
+    /// <summary>The user id of the development account, read from the server's database; empty before its first sign-in.</summary>
+    public string UserIdOf(string account) => QueryText("SELECT user_id FROM users WHERE provider = 'development' AND subject = $subject;", account) ?? "";
+
+    /// <summary>The cloud save text the server holds for the development account (any key), or null.</summary>
+    public string? CloudSaveOf(string account) => QueryText(
+        "SELECT c.value FROM cloud_saves c JOIN users u ON u.user_id = c.user_id WHERE u.provider = 'development' AND u.subject = $subject;", account);
+
     /// <summary>Points a client's configuration at this server.</summary>
     public void Configure(GoogleSdkLocalConfig config)
     {
@@ -148,6 +155,16 @@ internal sealed class ReferenceGameServer : IDisposable
         {
             Stop();
         }
+    }
+
+    private string? QueryText(string sql, string subject)
+    {
+        using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$subject", subject);
+        return command.ExecuteScalar() as string;
     }
 
     private static GameServerHost StartHost(int port, string databasePath, string secret) =>

@@ -247,12 +247,28 @@ public sealed class Text : Graphic, ILayoutElement
         var face = Face;
         var metrics = face.GetMetrics(displayedFontSize, fontStyle);
         var visible = VisibleLineCount(metrics);
+        var clip = drawList.CurrentClip;
         for (var lineIndex = 0; lineIndex < visible; lineIndex++)
         {
             var line = displayLines[lineIndex];
             var origin = LineOrigin(lineIndex, visible, line.Width, metrics);
+
+            // A long text in a scroll view has most of its lines outside the mask: they are not drawn at all.
+            if (clip is { } mask && !IsLineInside(mask, origin, metrics))
+            {
+                continue;
+            }
+
             EmitLine(drawList, line, origin, scale, face, alpha);
         }
+    }
+
+    /// <summary>True when the line whose baseline starts at <paramref name="origin"/> reaches into the clip's height.</summary>
+    private bool IsLineInside(Rect clip, Vector2 origin, FontMetrics metrics)
+    {
+        var top = RectTransform.LocalToScreenPoint(origin with { Y = origin.Y + metrics.Ascent }).Y;
+        var bottom = RectTransform.LocalToScreenPoint(origin with { Y = origin.Y - metrics.Descent }).Y;
+        return MathF.Max(top, bottom) > clip.Y && MathF.Min(top, bottom) < clip.YMax;
     }
 
     private void EmitLine(DrawList drawList, TextLine line, Vector2 origin, Vector2 scale, IFontFace face, float alpha)

@@ -60,12 +60,16 @@ internal sealed partial class GameSceneBuilder
 
     private static SettingsPopup BuildSettingsPopup(RectTransform layer)
     {
+        // The switches hang from the top and the buttons stand on the bottom, so the card closes up when the
+        // sign-out button is hidden by shrinking by its row.
         var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
         Heading(card, "Settings");
-        var music = SwitchRow(card, "Music", 560, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
-        var sound = SwitchRow(card, "Sound effects", 420, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
+        var music = SwitchRow(card, "Music", 260, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
+        var sound = SwitchRow(card, "Sound effects", 400, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
-        var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
+        var popup = root.SceneObject.AddComponent(PopupSettings(
+            new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout, card = card, logoutRowHeight = 160 },
+            card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
         return popup;
     }
@@ -110,10 +114,10 @@ internal sealed partial class GameSceneBuilder
         return button;
     }
 
-    /// <summary>A labelled on/off switch: a track that turns the accent colour and a knob that slides across.</summary>
-    private static Toggle SwitchRow(RectTransform card, string label, float y, string onIcon, string offIcon)
+    /// <summary>A labelled on/off switch, its centre <paramref name="top"/> below the card's top edge: a track that turns the accent colour and a knob that slides across.</summary>
+    private static Toggle SwitchRow(RectTransform card, string label, float top, string onIcon, string offIcon)
     {
-        var row = Ui.Rect(label, card, RectPlacement.At(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(760, 120)));
+        var row = Ui.Rect(label, card, RectPlacement.At(new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(760, 120)));
         var icon = Ui.Icon(Ui.Box("Icon", row, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(72, 72)), onIcon, Palette.Ink);
         Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
         var track = Ui.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(180, 96));

@@ -150,6 +150,27 @@ public sealed class TextTests
         Assert.Equal(["after"], host.DrawnTexts());
     }
 
+    [Fact]
+    public void An_overflowing_text_under_a_mask_draws_only_the_lines_that_reach_into_it()
+    {
+        using var host = new TestHost();
+        var canvas = UIBuilder.Canvas();
+        var viewport = UIBuilder.Box("Viewport", canvas.Transform, 0, 100, 300, 50);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+
+        // The text's top is at 100 + 240 = 340 and the mask keeps 100 to 150. Line n's baseline is 18 + 24n below
+        // the top, its glyphs 16 above and 4 below: line 7 ends at 150, line 10 starts at 98.
+        var text = UIBuilder.Box("Text", viewport, 0, 0, 300, 240).SceneObject.AddComponent<Text>();
+        text.FontSize = 20;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        text.Value = string.Join("\n", Enumerable.Range(0, 30).Select(index => "line" + index));
+
+        host.Frames(1);
+
+        Assert.Equal(["line8", "line9"], host.DrawnTexts());
+        Assert.Equal(30, text.LineCount);
+    }
+
     internal static Text AddText(string value, float width, float height)
     {
         var text = UIBuilder.Box("Text", SharedCanvas().Transform, 10, 20, width, height).SceneObject.AddComponent<Text>();

@@ -75,8 +75,17 @@ public sealed class ScreenTourTests
         ShowPopup("store");
         AssertShows(Shot("popup-store"), Card("StorePopup"), Palette.Surface);
         ShowPopup(GameSceneBuilder.SettingsPopupId);
-        AssertShows(Shot("popup-settings"), Card("SettingsPopup"), Palette.Surface);
-        GameSceneHost.Popups.CloseActivePopup();
+        AssertShows(Shot("popup-settings-offline"), Card("SettingsPopup"), Palette.Surface);
+
+        // With an online layer the settings sign out.
+        using (new Quillmere.Tests.Game.Controller.CloudSaveRequests())
+        {
+            ShowPopup(GameSceneBuilder.SettingsPopupId);
+            var settings = Shot("popup-settings");
+            AssertShows(settings, Card("SettingsPopup"), Palette.Surface);
+            Assert.True(Named("Popups/SettingsPopup/Card/LogoutButton").SceneObject.ActiveInHierarchy);
+            GameSceneHost.Popups.CloseActivePopup();
+        }
 
         PlayWithKeys(game);
         game.Seconds(1.5);

@@ -56,15 +56,44 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Offline_the_logout_button_logs_that_there_is_no_online_flow()
+    public void Offline_there_is_no_sign_out_button_and_the_card_closes_up_its_room()
     {
         using var game = new GameSceneHost();
         game.Click("TopBar/Bar/SettingsButton");
 
-        game.Click(Popup().logoutButton!.SceneObject);
+        var popup = Popup();
+        Assert.False(popup.logoutButton!.SceneObject.ActiveSelf);
+        Assert.Equal(820 - 160, popup.card!.SizeDelta.Y);
+        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
+        var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
+        Assert.InRange(sound.YMin - done.YMax, 5, 40);
 
+        // Reached anyway (by a script), the button's action says why nothing happens.
+        popup.OnLogoutButtonClicked();
         Assert.True(game.LogCapture.Contains(LogLevel.Error, "SettingsPopup: Online bootstrap flow is unavailable for logout."));
-        Assert.True(Popup().logoutButton!.Interactable);
+        Assert.True(popup.logoutButton.Interactable);
+    }
+
+    [Fact]
+    public void With_an_online_layer_the_sign_out_button_shows_in_the_full_card()
+    {
+        using var game = new GameSceneHost();
+        using var flow = new Quillmere.Tests.Game.Controller.CloudSaveRequests();
+        game.Click("TopBar/Bar/SettingsButton");
+
+        var popup = Popup();
+        Assert.True(popup.logoutButton!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(820, popup.card!.SizeDelta.Y);
+        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
+        var logout = popup.logoutButton.RectTransform.WorldRect;
+        var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
+        Assert.True(sound.YMin > logout.YMax && logout.YMin > done.YMax, $"{sound} {logout} {done}");
+
+        // Hidden again once the online layer is gone.
+        flow.Dispose();
+        game.PressBack();
+        game.Click("TopBar/Bar/SettingsButton");
+        Assert.False(popup.logoutButton.SceneObject.ActiveSelf);
     }
 
     [Fact]

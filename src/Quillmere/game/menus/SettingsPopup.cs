@@ -1,3 +1,4 @@
+using System.Numerics;
 using kestrix;
 using Lexiframe.Online;
 using Quillmere.Engine.Logging;
@@ -5,14 +6,23 @@ using Quillmere.Engine.UI;
 
 namespace Lexiframe;
 
-/// <summary>The settings: music and sound-effect switches, saved by the sound manager, and signing out of the online account.</summary>
+/// <summary>
+/// The settings: music and sound-effect switches, saved by the sound manager, and signing out of the online
+/// account. Without an account to sign out of (no online layer, or an offline configuration) the sign-out
+/// button is not shown, and the card closes up the room it took.
+/// </summary>
 public sealed class SettingsPopup : Popup
 {
-    public const string OfflineLogoutMessage = "You are playing offline: there is no account to sign out of.";
-
     public Toggle? musicToggle;
     public Toggle? soundToggle;
     public Button? logoutButton;
+
+    /// <summary>The card, which is <see cref="logoutRowHeight"/> shorter while the sign-out button is hidden.</summary>
+    public RectTransform? card;
+
+    public float logoutRowHeight;
+
+    private float fullCardHeight = -1;
 
     public void OnLogoutButtonClicked()
     {
@@ -30,7 +40,6 @@ public sealed class SettingsPopup : Popup
         if (GoogleSdkRuntime.BootstrapFlow is null)
         {
             Log.Error("SettingsPopup: Online bootstrap flow is unavailable for logout.");
-            QuillmereOnlineUi.ShowToast(OfflineLogoutMessage, 2.4f);
             return;
         }
 
@@ -56,6 +65,8 @@ public sealed class SettingsPopup : Popup
         {
             logoutButton.OnClick.AddListener(OnLogoutButtonClicked);
         }
+
+        ShowLogoutWhenSignedIn();
     }
 
     protected override void OnShowing(object[]? inData)
@@ -66,11 +77,34 @@ public sealed class SettingsPopup : Popup
             musicToggle?.SetIsOnWithoutNotify(sounds.IsMusicOn);
             soundToggle?.SetIsOnWithoutNotify(sounds.IsSoundEffectsOn);
         }
+
+        // The online layer starts after the scene, so whether there is an account is asked at every showing.
+        ShowLogoutWhenSignedIn();
     }
 
     private static void OnMusicToggled(bool isOn) => SoundManager.Instance?.SetSoundTypeOnOff(SoundType.Music, isOn);
 
     private static void OnSoundToggled(bool isOn) => SoundManager.Instance?.SetSoundTypeOnOff(SoundType.SoundEffect, isOn);
+
+    private void ShowLogoutWhenSignedIn()
+    {
+        if (logoutButton is null)
+        {
+            return;
+        }
+
+        var shown = GoogleSdkRuntime.IsAccountConfigured;
+        logoutButton.SceneObject.SetActive(shown);
+        if (card is not null)
+        {
+            if (fullCardHeight < 0)
+            {
+                fullCardHeight = card.SizeDelta.Y;
+            }
+
+            card.SizeDelta = new Vector2(card.SizeDelta.X, shown ? fullCardHeight : fullCardHeight - logoutRowHeight);
+        }
+    }
 
     private void OnLogoutFinished(bool success, string message)
     {

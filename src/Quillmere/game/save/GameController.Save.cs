@@ -84,6 +84,27 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>
+    /// Starts over from another saved game record (one kept for another account), or as a new player when
+    /// <paramref name="record"/> is null, shows it and writes the save file. Other entries of the save file
+    /// (the sound settings) stay as they are.
+    /// </summary>
+    public void ReplaceSaveData(JSONNode? record)
+    {
+        levelSaveDatas.Clear();
+        ParseSaveData(record ?? NewPlayerRecord());
+        if (uiController is not null)
+        {
+            uiController.RefreshPlayerData();
+        }
+        else
+        {
+            CoinController.Instance?.SetCoinsText(Coins);
+        }
+
+        SaveManager.Instance?.SaveNow();
+    }
+
     /// <summary>Applies a saved game record; records of other versions have their completed levels migrated.</summary>
     public void ParseSaveData(JSONNode json) => ReadSaveData(json);
 
@@ -157,6 +178,19 @@ public sealed partial class GameController
 
         return reader;
     }
+
+    /// <summary>The record of a player who has not played yet, read the way a saved one is.</summary>
+    private JSONNode NewPlayerRecord() => JSONNode.Parse(JSONWriter.ConvertToJsonString(
+        new Dictionary<string, object>
+        {
+            ["version"] = SaveVersion,
+            ["levels"] = new List<object>(),
+            ["coins"] = coinsToStart,
+            ["game_points"] = 0,
+            ["num_levels_till_ad_shown"] = 0,
+            ["last_completed_level_number"] = 0,
+        },
+        addQuoteEscapes: false)) ?? JSONObject.Empty;
 
     /// <summary>The game number of the last catalog level whose id is among <paramref name="ids"/>; 0 when none is.</summary>
     private int LastLevelNumberAmong(HashSet<string> ids)

@@ -12,7 +12,13 @@ namespace Lexiframe.Online;
 /// delayed upload. An upload sends the state of the moment it starts; changes during it cause
 /// exactly one more. Main thread only; routines run on the runner each call names.
 /// </summary>
-internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAdapter adapter, GoogleSdkLocalConfig config)
+/// <remarks>
+/// With <paramref name="accountId"/> (the signed-in account's user id, empty while signed out) the local
+/// save belongs to one account at a time: the initial sync first makes it the signed-in account's (another
+/// account's save is kept aside), and nothing is uploaded while it is another account's, so one player's
+/// coins never reach another's cloud copy. Without it the service knows no accounts.
+/// </remarks>
+internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAdapter adapter, GoogleSdkLocalConfig config, Func<string>? accountId = null)
 {
     /// <summary>Game time (scaled) between the first change of a burst and its upload.</summary>
     public const double DelayedSaveSeconds = 10;
@@ -23,6 +29,7 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
     private bool saveQueuedAfterCurrent;
     private RoutineHandle? delayedSaveHandle;
     private RoutineHandle? saveHandle;
+    private bool uploadsHeld;
 
     public bool IsDirty => isDirty;
 
@@ -67,6 +74,15 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
 
     private IEnumerator InitialSyncRoutine(Component runner, Action? onCompleted)
     {
+        uploadsHeld = false;
+        var account = accountId?.Invoke() ?? "";
+        var ownership = LocalSaveOwnership.Unbound;
+        if (account.Length > 0 && !TryPrepareLocalSave(account, out ownership))
+        {
+            onCompleted?.Invoke();
+            yield break;
+        }
+
         if (!TryBuildSnapshot("initial sync", out var local))
         {
             onCompleted?.Invoke();
@@ -75,17 +91,47 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
 
         ServiceResult<CloudSaveLoadData>? answer = null;
         yield return gameServerApi.LoadCloudData(runner, config.GetCloudSaveKey(), result => answer = result);
-        var merged = true;
-        if (answer is { Success: true, Data.value: { Length: > 0 } remoteText })
+        if (accountId is not null && accountId() != account)
         {
-            merged = TryMergeAndApply(local, remoteText);
+            // The account left while its copy was on its way: the next account's start-up syncs afresh.
+            onCompleted?.Invoke();
+            yield break;
+        }
+
+        var loaded = answer is { Success: true };
+        var remoteText = answer is { Success: true, Data.value: { Length: > 0 } value } ? value : null;
+        var merged = true;
+        if (ownership == LocalSaveOwnership.NewForAccount)
+        {
+            // A new game on this device is not the account's progress: its cloud copy is taken as it is, and
+            // while that copy could not be read nothing is uploaded over it.
+            merged = TryTakeRemote(remoteText, out var readable);
+            uploadsHeld = !loaded || !readable;
+        }
+        else if (remoteText is not null)
+        {
+            merged = TryMergeAndApply(local, remoteText, out var remote, out var result);
+            if (merged && ownership == LocalSaveOwnership.Restored && Exceeds(result, remote))
+            {
+                // The kept save holds progress its cloud copy never received (its account left before the upload).
+                isDirty = true;
+            }
+        }
+        else if (loaded && ownership == LocalSaveOwnership.Restored)
+        {
+            isDirty = true;
+        }
+
+        if (account.Length > 0)
+        {
+            TryBindLocalSave(account);
         }
 
         onCompleted?.Invoke();
 
         // After a failed merge the local state may be below the server's; uploading it would overwrite
         // the better copy, so pending changes wait for the next request instead.
-        if (merged && isDirty)
+        if (merged && isDirty && !uploadsHeld)
         {
             SaveNow(runner, InitialSyncResumeReason, true);
         }
@@ -129,6 +175,12 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
                 saveQueuedAfterCurrent = false;
                 if (!dirty)
                 {
+                    break;
+                }
+
+                if (!MayUploadNow())
+                {
+                    // The local save is not the signed-in account's (yet): the change waits for its initial sync.
                     break;
                 }
 
@@ -184,11 +236,15 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
         }
     }
 
-    private bool TryMergeAndApply(GameCloudSaveData local, string remoteText)
+    private bool TryMergeAndApply(GameCloudSaveData local, string remoteText, out GameCloudSaveData? remote, out GameCloudSaveData? result)
     {
+        remote = null;
+        result = null;
         try
         {
-            adapter.ApplySnapshot(adapter.Merge(local, adapter.Deserialize(remoteText)));
+            remote = adapter.Deserialize(remoteText);
+            result = adapter.Merge(local, remote);
+            adapter.ApplySnapshot(result);
             return true;
         }
         catch (Exception exception)
@@ -197,6 +253,91 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
             return false;
         }
     }
+
+    /// <summary>Applies the server copy as it is; without one the new game stays, and an unreadable one leaves it too.</summary>
+    private bool TryTakeRemote(string? remoteText, out bool readable)
+    {
+        readable = true;
+        if (remoteText is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            if (adapter.Deserialize(remoteText) is not { } remote)
+            {
+                readable = false;
+                return true;
+            }
+
+            adapter.ApplySnapshot(remote);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            LogFailure("initial sync", exception);
+            readable = false;
+            return false;
+        }
+    }
+
+    private bool TryPrepareLocalSave(string account, out LocalSaveOwnership ownership)
+    {
+        try
+        {
+            ownership = adapter.PrepareLocalSave(account);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            LogFailure("initial sync", exception);
+            ownership = LocalSaveOwnership.Unbound;
+            return false;
+        }
+    }
+
+    private void TryBindLocalSave(string account)
+    {
+        try
+        {
+            adapter.BindLocalSave(account);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("initial sync", exception);
+        }
+    }
+
+    /// <summary>Whether the local save may be uploaded to the signed-in account now.</summary>
+    private bool MayUploadNow()
+    {
+        if (uploadsHeld)
+        {
+            return false;
+        }
+
+        if (accountId is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            return adapter.IsLocalSaveFor(accountId());
+        }
+        catch (Exception exception)
+        {
+            LogFailure("upload", exception);
+            return false;
+        }
+    }
+
+    private static bool Exceeds(GameCloudSaveData? merged, GameCloudSaveData? remote) =>
+        merged is not null && (remote is null
+            || merged.coins > remote.coins
+            || merged.game_points > remote.game_points
+            || merged.last_completed_level_number > remote.last_completed_level_number);
 
     private static bool IsAlive(Component? runner) => runner is not null && Component.IsAlive(runner);
 

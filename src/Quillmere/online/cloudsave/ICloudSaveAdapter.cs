@@ -17,4 +17,13 @@ internal interface ICloudSaveAdapter
 
     /// <summary>The snapshot in a server text, or null when the text is empty, unreadable or invalid.</summary>
     GameCloudSaveData? Deserialize(string? json);
+
+    /// <summary>Makes the local save the signed-in account's before its cloud copy is merged; throws <see cref="InvalidOperationException"/> when the game cannot be reached.</summary>
+    LocalSaveOwnership PrepareLocalSave(string userId);
+
+    /// <summary>Records that the local save now belongs to the account.</summary>
+    void BindLocalSave(string userId);
+
+    /// <summary>True when the local save may be uploaded as the account's copy.</summary>
+    bool IsLocalSaveFor(string userId);
 }

@@ -24,4 +24,16 @@ internal interface IQuillmereCloudSaveGame
 
     /// <summary>True enters one level of suppression of the game's cloud save requests, false leaves one.</summary>
     void SuppressCloudSaveNotifications(bool suppress);
+
+    /// <summary>
+    /// Makes the local save the account's before its cloud copy is merged into it: another account's save is
+    /// kept aside under that account's user id, and this account's kept save comes back, or a new game starts.
+    /// </summary>
+    LocalSaveOwnership TakeLocalSaveFor(string userId);
+
+    /// <summary>Records that the local save is the account's from now on (its cloud copy has been merged into it).</summary>
+    void BindLocalSave(string userId);
+
+    /// <summary>True when the local save may go to the account's cloud copy: it is that account's, or no account's yet.</summary>
+    bool IsLocalSaveFor(string userId);
 }

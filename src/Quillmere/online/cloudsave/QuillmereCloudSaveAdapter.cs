@@ -88,6 +88,20 @@ internal sealed class QuillmereCloudSaveAdapter(IQuillmereCloudSaveGame game) : 
         }
     }
 
+    public LocalSaveOwnership PrepareLocalSave(string userId)
+    {
+        if (!game.HasGameController)
+        {
+            throw new InvalidOperationException("GameController is unavailable while preparing the local save for an account.");
+        }
+
+        return game.TakeLocalSaveFor(userId);
+    }
+
+    public void BindLocalSave(string userId) => game.BindLocalSave(userId);
+
+    public bool IsLocalSaveFor(string userId) => game.IsLocalSaveFor(userId);
+
     /// <summary>The snapshot itself when it is usable, else null.</summary>
     public static GameCloudSaveData? Validate(GameCloudSaveData? data) =>
         data is { version: > 0, coins: >= 0, game_points: >= 0, last_completed_level_number: >= 0 } ? data : null;

@@ -49,8 +49,16 @@ internal sealed partial class LoginGateway
         }
 
         legalPopupOverlay.SetActive(true);
+
+        // The title and the meta line come from the server as plain text: markup in them is shown, never applied.
+        if (legalPopupMetaText is not null)
+        {
+            legalPopupMetaText.SupportRichText = false;
+        }
+
         if (legalPopupTitleText is not null)
         {
+            legalPopupTitleText.SupportRichText = false;
             legalPopupTitleText.Value = string.IsNullOrEmpty(document.title)
                 ? GetLocalizedText(IsType(document.document_type, LoginLegalDocumentData.PrivacyPolicyType)
                     ? QuillmereOnlineText.Keys.GoogleLoginPrivacyTitle
@@ -126,8 +134,50 @@ internal sealed partial class LoginGateway
         return text.ToString();
     }
 
-    /// <summary>Character references decoded and no-break spaces made plain; line breaks stay.</summary>
-    public static string NormalizeInlineText(string? text) => WebUtility.HtmlDecode(text ?? "").Replace('\u00A0', ' ');
+    /// <summary>
+    /// Character references decoded and no-break spaces made plain; line breaks stay, as line feeds. Characters
+    /// the page cannot draw go: tabs and other spacing controls become spaces, every other control character and
+    /// the invisible format characters (zero-width spaces, byte-order marks, soft hyphens, direction marks) are
+    /// dropped, so none shows as a stray box.
+    /// </summary>
+    public static string NormalizeInlineText(string? text)
+    {
+        var decoded = WebUtility.HtmlDecode(text ?? "");
+        var first = 0;
+        while (first < decoded.Length && IsDrawnAsIs(decoded[first]))
+        {
+            first++;
+        }
+
+        if (first == decoded.Length)
+        {
+            return decoded;
+        }
+
+        var clean = new StringBuilder(decoded.Length).Append(decoded, 0, first);
+        for (var index = first; index < decoded.Length; index++)
+        {
+            var character = decoded[index];
+            if (IsDrawnAsIs(character))
+            {
+                clean.Append(character);
+            }
+            else if (character == '\r')
+            {
+                clean.Append('\n');
+                if (index + 1 < decoded.Length && decoded[index + 1] == '\n')
+                {
+                    index++;
+                }
+            }
+            else if (character is '\t' or '\v' or '\f' or '\u00A0')
+            {
+                clean.Append(' ');
+            }
+        }
+
+        return clean.ToString();
+    }
 
     /// <summary>
     /// Light HTML made plain text: breaks and block ends become line feeds, list items "- ", other tags go, spaces
@@ -152,6 +202,9 @@ internal sealed partial class LoginGateway
         value = LineFeedRun().Replace(value, "\n\n");
         return value.Trim();
     }
+
+    private static bool IsDrawnAsIs(char character) =>
+        character == '\n' || (!char.IsControl(character) && character != '\u00A0' && char.GetUnicodeCategory(character) != UnicodeCategory.Format);
 
     /// <summary>"&lt;" and "&gt;" written as entities so document text never opens markup; "&amp;" stays as it is.</summary>
     public static string EscapeRichText(string? text) =>
@@ -321,7 +374,12 @@ internal sealed partial class LoginGateway
     [GeneratedRegex(@"<\s*/\s*(p|div|section|article|ul|ol|li|h1|h2|h3|h4|h5|h6)\s*>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex BlockEndTag();
 
-    [GeneratedRegex("<[^>]+>")]
+    /// <summary>
+    /// What HTML reads as markup: comments, declarations, and tags whose name follows the bracket at once. A
+    /// bracket before a space, a digit or "=" is text ("a < b", "x <= y"), as in HTML, so no words between
+    /// two comparisons are lost.
+    /// </summary>
+    [GeneratedRegex("<!--.*?-->|</?[A-Za-z][^<>]*>|<[!?][^<>]*>", RegexOptions.Singleline | RegexOptions.CultureInvariant)]
     private static partial Regex AnyTag();
 
     [GeneratedRegex("[ \t]+\n")]

@@ -19,9 +19,11 @@ internal static partial class GiftCodeRedeemService
     /// <summary>
     /// Grants the stored answers a start-up finds: those whose grants are not yet in the game's save are granted
     /// now (and kept until the next start-up sees them saved), those whose grants are saved are dropped.
-    /// Refused answers stay as they are. Returns how many answers were granted now.
+    /// Refused answers stay as they are, and so do the answers of other players than <paramref name="userId"/>:
+    /// the save holds one account's game at a time, so another player's answer waits for that player's
+    /// start-up. Returns how many answers were granted now.
     /// </summary>
-    public static int RecoverStoredRewards(IGiftCodeRewardAdapter? rewardAdapter)
+    public static int RecoverStoredRewards(IGiftCodeRewardAdapter? rewardAdapter, string? userId = null)
     {
         if (rewardAdapter is null)
         {
@@ -30,7 +32,7 @@ internal static partial class GiftCodeRedeemService
 
         var granted = 0;
         var inbox = GiftCodeRewardInbox.Load().rewards;
-        foreach (var record in inbox.Where(static record => record.status != GiftCodeRewardRecord.Refused))
+        foreach (var record in inbox.Where(record => record.status != GiftCodeRewardRecord.Refused && IsFor(record, userId)))
         {
             var reward = ParseStored(record.reward);
             var items = ResolveRewards(reward, rewardAdapter);
@@ -59,6 +61,9 @@ internal static partial class GiftCodeRedeemService
             GiftCodeRewardInbox.Load().rewards.Count));
         return granted;
     }
+
+    private static bool IsFor(GiftCodeRewardRecord record, string? userId) =>
+        string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(record.userId) || record.userId == userId;
 
     /// <summary>Grants a stored answer's items under their names, saves the game and asks for a cloud save.</summary>
     internal static (DeliveryOutcome Outcome, List<GiftCodeRewardItem> Items) Deliver(

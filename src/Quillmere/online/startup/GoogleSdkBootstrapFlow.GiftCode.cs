@@ -91,7 +91,7 @@ internal sealed partial class GoogleSdkBootstrapFlow
     }
 
     /// <summary>Grants the stored gift code answers whose rewards never reached the save (a crash, a kill).</summary>
-    public void RecoverGiftCodeRewards() => GiftCodeRedeemService.RecoverStoredRewards(GiftCodeRewards);
+    public void RecoverGiftCodeRewards() => GiftCodeRedeemService.RecoverStoredRewards(GiftCodeRewards, jwtSession?.UserId);
 
     private IEnumerator SendRedeemRequest(string code, Action<ServiceResult<RedeemResponseData>?> callback)
     {

@@ -247,6 +247,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
             yield break;
         }
 
+        // The order is this account's; its coins go to this account's save and no one else's.
+        var buyer = jwtSession!.UserId;
         if (billing is null)
         {
             Log.Warning("GoogleSdkBootstrapFlow: Google Play Billing bridge is unavailable.");
@@ -337,6 +339,16 @@ internal sealed partial class GoogleSdkBootstrapFlow
                 GameServerApi.SanitizeJson(submitted?.RawBody)));
             orderRecoveryService.ScheduleRetry(this, orderNo, purchase.PurchaseToken);
             EndWith(ShowPaymentRecoveryPendingTip);
+            yield break;
+        }
+
+        if (jwtSession?.UserId != buyer)
+        {
+            // The buyer signed out while the answer was on its way, and the save on the device may be another
+            // player's by now. The purchase stays in the order cache; the buyer's next start-up submits it
+            // again and the server's same "paid" grants it there.
+            Log.Warning(Format("GoogleSdkBootstrapFlow: recharge submit paid after the account changed; the purchase waits for its account. orderNo={0} productId={1}", orderNo, definition.ProductId));
+            EndPurchaseFlowUi();
             yield break;
         }
 

@@ -48,6 +48,8 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
 
     public bool IsBootstrapCompleted => bootstrapCompleted;
 
+    public bool IsAccountConfigured => config is { HasGameServerConfig: true, HasGoogleClientConfig: true };
+
     public JwtSession? Session => jwtSession;
 
     public IPlatformBilling? Billing => billing;
@@ -95,7 +97,7 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
         purchaseRewardResolver ??= new QuillmerePurchaseRewardResolver(rewardService);
         orderRecoveryService ??= new OrderRecoveryService(
             gameServerApi, rewardService, purchaseRewardResolver, SaveCloudSaveNow, QuillmerePurchaseSuccessUiBridge.NotifyRecovered);
-        cloudSaveService ??= new CloudSaveService(gameServerApi, new QuillmereCloudSaveAdapter(new QuillmereCloudSaveGame()), config);
+        cloudSaveService ??= new CloudSaveService(gameServerApi, new QuillmereCloudSaveAdapter(new QuillmereCloudSaveGame()), config, () => jwtSession?.UserId ?? "");
         GetLoginGateway(ensureInstance: true)?.SetClientPolicy(config.allowLoginWhenNoLegalDocument, config.requireAgreementCheckbox);
         initialized = true;
     }

@@ -27,6 +27,9 @@ internal static class GoogleSdkRuntime
 
     public static bool IsBootstrapCompleted => BootstrapFlow?.IsBootstrapCompleted ?? false;
 
+    /// <summary>True while a flow is registered whose configuration signs the player in to an account.</summary>
+    public static bool IsAccountConfigured => BootstrapFlow?.IsAccountConfigured ?? false;
+
     /// <summary>
     /// Only in the development editor: true when a purchase cannot go through the online layer (no flow, no
     /// session, no valid token or no billing), so the store button takes its development path.

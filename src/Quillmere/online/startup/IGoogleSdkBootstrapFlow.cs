@@ -18,6 +18,12 @@ internal interface IGoogleSdkBootstrapFlow
 
     bool IsBootstrapCompleted { get; }
 
+    /// <summary>
+    /// True when the configuration names both a game server and a Google client, so the player signs in to an
+    /// account; false for an offline configuration, where there is nothing to sign out of.
+    /// </summary>
+    bool IsAccountConfigured => true;
+
     /// <summary>The server session, or null while there is none.</summary>
     JwtSession? Session { get; }
 

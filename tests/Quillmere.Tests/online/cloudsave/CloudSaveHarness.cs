@@ -11,12 +11,16 @@ internal sealed class CloudSaveHarness : IDisposable
 {
     public const string SavePath = "/api/v1/gamedata/save";
 
-    public CloudSaveHarness(ReferenceGameServer server, string? dataDirectory = null, bool signIn = true)
+    /// <param name="server">The reference server.</param>
+    /// <param name="dataDirectory">The installation's data folder; a fresh one when null.</param>
+    /// <param name="signIn">Signs in as the harness's account before anything else.</param>
+    /// <param name="accounts">The service binds the local save to the signed-in account, as the game's does.</param>
+    public CloudSaveHarness(ReferenceGameServer server, string? dataDirectory = null, bool signIn = true, bool accounts = false)
     {
         Host = new OnlineTestHost(dataDirectory);
         Client = server.Connect(Host, signIn: signIn);
         Adapter = new QuillmereCloudSaveAdapter(Game);
-        Service = new CloudSaveService(Client.Api, Adapter, Client.Config);
+        Service = new CloudSaveService(Client.Api, Adapter, Client.Config, accounts ? () => Client.Session.UserId : null);
         Flow = new CloudSaveFlowOperations(Host.Runner, Service, Client.Session);
     }
 

@@ -128,7 +128,7 @@ public sealed class LoginGatewayLegalDocumentTests
     [InlineData("First</p><p>Second", new[] { "First\nSecond" })]
     [InlineData("A\n\n\n\n\n\nB", new[] { "A", "B" })]
     [InlineData("if a < b", new[] { "if a &lt; b" })]
-    [InlineData("a < b and c > d", new[] { "a  d" })]
+    [InlineData("a < b and c > d", new[] { "a &lt; b and c &gt; d" })]
     [InlineData("  \r\n  ", new string[0])]
     [InlineData("<h1>Title</h1>Body", new[] { "Title\nBody" })]
     public void Raw_text_becomes_one_element_per_paragraph(string rawText, string[] expected)

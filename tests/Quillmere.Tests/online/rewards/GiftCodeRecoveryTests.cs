@@ -79,7 +79,7 @@ public sealed class GiftCodeRecoveryTests
             dataDirectory = game.DataDirectory;
             var code = game.CreateCode(30);
             start = GiftCodeGame.Coins;
-            var record = GiftCodeRewardInbox.Receive("u_gone", code, System.Text.Json.Nodes.JsonNode.Parse("""{"coins":30}"""), 0);
+            var record = GiftCodeRewardInbox.Receive(JwtSession.Load().UserId, code, System.Text.Json.Nodes.JsonNode.Parse("""{"coins":30}"""), 0);
 
             // The adapter raises when the game cannot take the coins; the answer must survive that.
             var delivery = GiftCodeRedeemService.Deliver(record, System.Text.Json.Nodes.JsonNode.Parse(record.reward), new ThrowingAdapter());

@@ -28,7 +28,8 @@ public sealed class GoogleSdkRuntimeTests
         Assert.Null(GoogleSdkRuntime.BootstrapFlow);
         Assert.False(called);
         Assert.False(GoogleSdkRuntime.CanUseOnlineFeatures || GoogleSdkRuntime.CanUsePayments
-            || GoogleSdkRuntime.IsPurchaseFlowRunning || GoogleSdkRuntime.IsBootstrapCompleted || GoogleSdkRuntime.UseLegacyEditorPurchase);
+            || GoogleSdkRuntime.IsPurchaseFlowRunning || GoogleSdkRuntime.IsBootstrapCompleted || GoogleSdkRuntime.UseLegacyEditorPurchase
+            || GoogleSdkRuntime.IsAccountConfigured);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class GoogleSdkRuntimeTests
         Assert.Equal(["RedeemRoutine A1", "RedeemDetailedRoutine A2", "SignOutRoutine", "SwitchAccountRoutine", "StartPurchase coins_100",
             "MarkCloudSaveDirty progress", "SaveCloudSaveNow level_completed"], flow.Calls);
         Assert.Equal(4, flow.RoutinesRunOnFlow);
-        Assert.True(GoogleSdkRuntime.CanUsePayments && GoogleSdkRuntime.IsBootstrapCompleted);
+        Assert.True(GoogleSdkRuntime.CanUsePayments && GoogleSdkRuntime.IsBootstrapCompleted && GoogleSdkRuntime.IsAccountConfigured);
     }
 
     [Fact]

@@ -87,6 +87,66 @@ internal sealed class OnlineStartupHost : IDisposable
 
     public void WaitForBootstrap() => RunUntil(() => GoogleSdkBootstrapFlow.Instance is { IsBootstrapCompleted: true } && LoadingView.Instance is null, "the bootstrap completes");
 
+    /// <summary>After a sign-out or a switch: the reset has happened, the start scene is back and its start-up has completed.</summary>
+    public void WaitForRestart()
+    {
+        RunUntil(() => GoogleSdkBootstrapFlow.Instance is { IsBootstrapCompleted: false }, "the account reset");
+        WaitForBootstrap();
+    }
+
+    /// <summary>The development identity the next sign-in presents (the development token carries the account name).</summary>
+    public static void UseAccount(string account)
+    {
+        var config = Flow.Config ?? throw new InvalidOperationException("No configuration.");
+        config.editorFakeIdToken = "dev-id:" + account;
+        config.editorFakeDisplayName = account;
+    }
+
+    /// <summary>Switches to <paramref name="account"/> through the facade, as the settings do, and waits until its start-up has completed.</summary>
+    public void SwitchTo(string account)
+    {
+        UseAccount(account);
+        var answers = new List<(bool Success, string Message)>();
+        GoogleSdkRuntime.SwitchAccount((success, message) => answers.Add((success, message)));
+        WaitForRestart();
+        Assert.Equal([(true, "")], answers);
+    }
+
+    /// <summary>Presses at the first point, moves through the others and releases at the last, one frame each.</summary>
+    public void Drag(IReadOnlyList<System.Numerics.Vector2> points)
+    {
+        Platform.PointerDown(points[0].X, points[0].Y);
+        Frames();
+        foreach (var point in points.Skip(1))
+        {
+            Platform.PointerDrag(point.X, point.Y);
+            Frames();
+        }
+
+        Platform.PointerUp(points[^1].X, points[^1].Y);
+        Frames();
+    }
+
+    /// <summary>Plays the next level from the home screen by dragging its words across the wheel, then comes back home.</summary>
+    public void PlayNextLevel()
+    {
+        Click(SceneObject.Find("Canvas")!.Transform.Find("Screens/main/Column/PlayButton")!.SceneObject);
+        Frames(40);
+        var level = Lexiframe.GameController.Instance!.CurrentActiveLevel!;
+        foreach (var word in level.levelData.Words)
+        {
+            Drag(Quillmere.Tests.Scene.ScenePlay.PathFor(word.Word));
+            Frames(6);
+        }
+
+        RunUntil(() => kestrix.PopupManager.Instance!.OpenPopups.Count > 0, "the level-complete popup");
+        Frames(40);
+        kestrix.PopupManager.Instance!.CloseActivePopup();
+        Frames(40);
+        kestrix.ScreenManager.Instance!.Home();
+        Frames(40);
+    }
+
     /// <summary>The active online object at <paramref name="path"/> below a view of the online UI root ("LoginGatewayView/Card/...").</summary>
     public static SceneObject FindOnline(string path) => FindOnlineOrNull(path) ?? throw new InvalidOperationException("Nothing at " + path);
 
