@@ -13,6 +13,7 @@ namespace Quillmere.Scene;
 internal sealed partial class GameSceneBuilder
 {
     public static readonly Vector2 CardSize = new(880, 960);
+    public const string QuitPopupId = "quit";
 
     private static List<Popup> BuildPopups(RectTransform layer) =>
     [
@@ -20,6 +21,7 @@ internal sealed partial class GameSceneBuilder
         BuildLevelCompletePopup(layer),
         BuildStorePopup(layer),
         BuildSettingsPopup(layer),
+        BuildQuitPopup(layer),
     ];
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
@@ -67,6 +69,22 @@ internal sealed partial class GameSceneBuilder
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
+        return popup;
+    }
+
+    /// <summary>The back key on the home screen asks before the game closes.</summary>
+    private static Popup BuildQuitPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "QuitPopup", new Vector2(880, 700));
+        Heading(card, "Leave Quillmere?");
+        Body(card, "Your progress is saved. Come back for the next level any time.", 150, 180);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new Popup { id = QuitPopupId }, card));
+        CardButton(card, "QuitButton", "Quit", Palette.Accent, Palette.OnColor, 190, () =>
+        {
+            popup.Hide(false);
+            Application.Quit();
+        });
+        CardButton(card, "StayButton", "Keep playing", Palette.SurfaceMuted, Palette.Ink, 40, () => popup.Hide(false));
         return popup;
     }
 

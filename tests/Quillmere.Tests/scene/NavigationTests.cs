@@ -31,7 +31,27 @@ public sealed class NavigationTests
         Assert.True(game.Host.IsRunning);
 
         game.PressBack();
+        Assert.Equal(["quit"], GameSceneHost.OpenPopups);
+        Assert.True(game.Host.IsRunning);
+        game.PressBack();
+        Assert.Empty(GameSceneHost.OpenPopups);
+        Assert.True(game.Host.IsRunning);
+
+        game.PressBack();
+        game.Click("Popups/QuitPopup/Card/QuitButton");
         Assert.False(game.Host.IsRunning);
+    }
+
+    [Fact]
+    public void Keep_playing_on_the_quit_question_stays_on_the_home_screen()
+    {
+        using var game = new GameSceneHost();
+        game.PressBack();
+        game.Click("Popups/QuitPopup/Card/StayButton");
+
+        Assert.Empty(GameSceneHost.OpenPopups);
+        Assert.Equal("main", GameSceneHost.CurrentScreen);
+        Assert.True(game.Host.IsRunning);
     }
 
     [Fact]

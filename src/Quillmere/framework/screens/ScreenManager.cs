@@ -6,15 +6,20 @@ namespace kestrix;
 
 /// <summary>
 /// Navigation between the app's screens by id, with a back stack, and the device back key: it closes
-/// the newest popup first, quits on the home screen and goes back anywhere else. The home screen is
-/// shown at start without animation.
+/// the newest popup first, then lets a registered handler undo what it holds (a selection), quits on
+/// the home screen (or asks first, with <see cref="quitConfirmPopupId"/>) and goes back anywhere else.
+/// The home screen is shown at start without animation.
 /// </summary>
 public sealed class ScreenManager : Component
 {
     public string homeScreenId = "main";
     public List<AppScreen> screens = [];
 
+    /// <summary>The popup that asks before the back key quits on the home screen; empty quits at once.</summary>
+    public string quitConfirmPopupId = "";
+
     private readonly List<string> backStack = [];
+    private readonly List<IBackKeyHandler> backKeyHandlers = [];
 
     public static ScreenManager? Instance { get; private set; }
 
@@ -74,6 +79,17 @@ public sealed class ScreenManager : Component
         backStack.Clear();
     }
 
+    /// <summary>Lets <paramref name="handler"/> take the back key before the screens do (after open popups).</summary>
+    public void AddBackKeyHandler(IBackKeyHandler handler)
+    {
+        if (!backKeyHandlers.Contains(handler))
+        {
+            backKeyHandlers.Add(handler);
+        }
+    }
+
+    public void RemoveBackKeyHandler(IBackKeyHandler handler) => backKeyHandlers.Remove(handler);
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -106,9 +122,20 @@ public sealed class ScreenManager : Component
             return;
         }
 
+        foreach (var handler in backKeyHandlers)
+        {
+            if (handler.OnBackKey())
+            {
+                return;
+            }
+        }
+
         if (CurrentScreenId == homeScreenId)
         {
-            Application.Quit();
+            if (quitConfirmPopupId.Length == 0 || PopupManager.Instance?.Show(quitConfirmPopupId) != true)
+            {
+                Application.Quit();
+            }
         }
         else
         {

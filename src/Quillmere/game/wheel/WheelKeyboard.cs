@@ -8,9 +8,10 @@ namespace Lexiframe;
 /// <summary>
 /// Desktop play on the keyboard while the game screen is shown and no popup is open: a typed letter selects
 /// the next free matching wheel letter as a drag onto it would, Backspace takes the last one back, Enter
-/// submits, Space shuffles. A mouse drag in progress keeps the wheel to itself.
+/// submits, Space shuffles. A mouse drag in progress keeps the wheel to itself. The back key drops a
+/// selection (typed or dragged) before it leaves the screen.
 /// </summary>
-public sealed class WheelKeyboard : Component
+public sealed class WheelKeyboard : Component, IBackKeyHandler
 {
     public LetterWheel? letterWheel;
 
@@ -18,6 +19,28 @@ public sealed class WheelKeyboard : Component
     public SelectedLetters? selectedLetters;
 
     private bool typing;
+    private ScreenManager? screens;
+
+    /// <summary>Drops the wheel's selection while a level is played; false when there is none.</summary>
+    public bool OnBackKey()
+    {
+        if (letterWheel is not { } wheel || !IsPlaying() || !wheel.CancelSelection())
+        {
+            return false;
+        }
+
+        typing = false;
+        selectedLetters?.FadeOutContainer();
+        return true;
+    }
+
+    protected override void Start()
+    {
+        screens = ScreenManager.Instance;
+        screens?.AddBackKeyHandler(this);
+    }
+
+    protected override void OnDestroy() => screens?.RemoveBackKeyHandler(this);
 
     protected override void Update()
     {
