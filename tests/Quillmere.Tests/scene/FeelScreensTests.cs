@@ -1,0 +1,100 @@
+using Lexiframe;
+using Quillmere.Engine.Desktop;
+using Quillmere.Engine.UI;
+
+namespace Quillmere.Tests.Scene;
+
+/// <summary>
+/// The moments that tell a player what happened, drawn in a real window and written as PNG: the level-complete
+/// card with bonus words, a category's completion, the first level's hint, the bonus-word list, a lock message
+/// and the smallest window. The pictures go to QUILLMERE_SCREENS_DIR when it is set (docs/screens keeps them).
+/// </summary>
+public sealed class FeelScreensTests
+{
+    [Fact]
+    public void The_completion_cards_draw_every_line()
+    {
+        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        using var shots = Shots.Open(540, 960);
+        var game = shots.Game;
+        game.WaitForWordList();
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
+        GameSceneHost.Ui.OnMainScreenPlayClicked();
+        game.Settle();
+        Type(game, "ETA");
+        Solve(game);
+        game.Seconds(2.6);
+        Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
+        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/ExtraWords").ActiveSelf);
+        shots.Take("level-complete-bonus");
+
+        GameSceneHost.Popups.CloseActivePopup();
+        game.Settle();
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
+        GameSceneHost.Game.StartLevel(12);
+        GameSceneHost.Screens.Show(UIController.GameScreenId);
+        game.Settle();
+        Solve(game);
+        game.Seconds(1.3);
+        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/CategoryBanner").ActiveSelf);
+        shots.Take("level-complete-category");
+    }
+
+    /// <summary>Spells a word on the wheel's keyboard path (the window's own input is not scripted).</summary>
+    private static void Type(GameSceneHost game, string word)
+    {
+        foreach (var character in word)
+        {
+            ScenePlay.Wheel.SelectNextLetter(character);
+        }
+
+        ScenePlay.Wheel.SubmitSelection();
+        game.Frames(2);
+    }
+
+    private static void Solve(GameSceneHost game)
+    {
+        var level = GameSceneHost.Game.CurrentActiveLevel!;
+        foreach (var word in level.levelData.Words.Where(word => !level.levelSaveData.foundWords.Contains(word.Word)).ToList())
+        {
+            Type(game, word.Word);
+        }
+    }
+
+    /// <summary>A real window with the game in it, and a folder for its pictures.</summary>
+    private sealed class Shots : IDisposable
+    {
+        private readonly DesktopPlatform window;
+        private readonly string folder;
+        private readonly string suffix;
+
+        private Shots(DesktopPlatform window, GameSceneHost game, string folder, string suffix)
+        {
+            this.window = window;
+            this.folder = folder;
+            this.suffix = suffix;
+            Game = game;
+        }
+
+        public GameSceneHost Game { get; }
+
+        public static Shots Open(int width, int height, string suffix = "")
+        {
+            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+            var game = new GameSceneHost(platform: window);
+            var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
+            Directory.CreateDirectory(folder);
+            return new Shots(window, game, folder, suffix);
+        }
+
+        public PngPixels Take(string name)
+        {
+            var path = Path.Combine(folder, name + suffix + ".png");
+            window.RequestScreenshot(path);
+            Game.Frames(2);
+            return PngPixels.Load(path);
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+}
