@@ -88,7 +88,33 @@ internal sealed partial class GameSceneBuilder
         var pill = Ui.Sprite(pillRect, GameSprites.Pill, Color.White);
         var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         pillRect.SceneObject.AddComponent(new FitWidthToText { text = text, maxWidth = 600 });
-        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
+        GameFonts.UseDisplay(text);
+
+        // The judgement's label sits over the preview, outside its group so it outlasts the preview's fade.
+        var labelRect = RectTransform.Create("AnswerLabel", screen);
+        layout.Add(
+            labelRect,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, 30), new Vector2(360, 72)),
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight + 15), new Vector2(360, 72)));
+        var labelGroup = labelRect.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var labelPill = Ui.Box("Pill", labelRect, Ui.Centre, Vector2.Zero, new Vector2(360, 72));
+        var labelFace = Ui.Sprite(labelPill, GameSprites.Pill, Color.White);
+        var labelText = Ui.Label(Ui.Stretched("Text", labelRect, 10), "", 40, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        labelPill.SceneObject.AddComponent(new FitWidthToText { text = labelText, padding = 36, minWidth = 200, maxWidth = 520 });
+        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters
+        {
+            container = group,
+            backgroundImage = pill,
+            selectedLettersText = text,
+            label = labelGroup,
+            labelText = labelText,
+            labelBackground = labelFace,
+            wrongColor = Palette.Wrong,
+            tooShortColor = Palette.InkSoft,
+            alreadyFoundColor = Palette.AlreadyFound,
+            bonusColor = Palette.Gold,
+            labelInkColor = Palette.Ink,
+        });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
     }
 
