@@ -1,4 +1,5 @@
 using System.Numerics;
+using kestrix;
 using Lexiframe;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
@@ -120,7 +121,7 @@ internal sealed partial class GameSceneBuilder
 
     private void BuildPlayButtons(RectTransform screen)
     {
-        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, null);
+        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, static () => PopupManager.Instance?.Show(BonusWordsPopup.PopupId));
         var count = Ui.Box("Count", extra, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(62, 62));
         Ui.Sprite(count, GameSprites.Circle, Palette.Accent);
         extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, Palette.OnColor) });

@@ -22,6 +22,7 @@ internal sealed partial class GameSceneBuilder
         BuildStorePopup(layer),
         BuildSettingsPopup(layer),
         BuildQuitPopup(layer),
+        BuildBonusWordsPopup(layer),
     ];
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
@@ -69,6 +70,21 @@ internal sealed partial class GameSceneBuilder
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
+        return popup;
+    }
+
+    /// <summary>The bonus words of the level, from the star counter.</summary>
+    private static BonusWordsPopup BuildBonusWordsPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "BonusWordsPopup", new Vector2(880, 860));
+        GameFonts.UseDisplay(Heading(card, "Bonus words"));
+        Ui.Icon(Ui.Box("Star", card, new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(100, 100)), GameSprites.IconStar, Palette.Gold);
+        var words = Ui.Label(Ui.Box("Words", card, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 260)), "", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold, wrap: true);
+        GameFonts.UseDisplay(words);
+        var empty = Body(card, BonusWordsPopup.NoneYetText, 260, 270);
+        var count = Ui.Label(Ui.Box("Count", card, new Vector2(0.5f, 1), new Vector2(0, -580), new Vector2(760, 60)), "", 40, Palette.InkSoft);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new BonusWordsPopup { id = BonusWordsPopup.PopupId, wordsText = words, countText = count, emptyNotice = empty.SceneObject }, card));
+        CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 50, () => popup.Hide(false));
         return popup;
     }
 

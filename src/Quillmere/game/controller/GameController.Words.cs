@@ -90,6 +90,7 @@ public sealed partial class GameController
         var progress = level.levelSaveData;
         progress.extraWords++;
         progress.foundWords.Add(word);
+        BonusWordTally.Add();
         extraWords?.SetNumExtraWordsFound(progress.extraWords);
     }
 
