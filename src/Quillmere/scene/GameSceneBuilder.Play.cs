@@ -79,6 +79,8 @@ internal sealed partial class GameSceneBuilder
             ],
         });
 
+        BuildTutorial(screen, wheel);
+
         var preview = RectTransform.Create("SelectedLetters", screen);
         layout.Add(
             preview,
@@ -117,6 +119,41 @@ internal sealed partial class GameSceneBuilder
             labelInkColor = Palette.Ink,
         });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
+    }
+
+    /// <summary>The first level's lesson: a fingertip and its trail over the wheel, and the prompt where the preview will show.</summary>
+    private void BuildTutorial(RectTransform screen, RectTransform wheel)
+    {
+        var guideRect = Ui.Stretched("Tutorial", wheel);
+        var guide = guideRect.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var trail = Ui.Stretched("Trail", guideRect).SceneObject.AddComponent(new UILine
+        {
+            thickness = 24,
+            lineRoundness = 8,
+            cubicSpline = false,
+            Color = Color.White.WithAlpha(0.8f),
+            RaycastTarget = false,
+        });
+        var hand = Ui.Box("Hand", guideRect, Ui.Centre, Vector2.Zero, new Vector2(90, 90));
+        Ui.Sprite(Ui.Box("Glow", hand, Ui.Centre, Vector2.Zero, new Vector2(190, 190)), GameSprites.Glow, Color.White.WithAlpha(0.9f));
+        Ui.Sprite(Ui.Stretched("Tip", hand), GameSprites.Circle, Color.White);
+        Ui.Sprite(Ui.Box("Dot", hand, Ui.Centre, Vector2.Zero, new Vector2(34, 34)), GameSprites.Circle, Palette.Accent);
+
+        var prompt = RectTransform.Create("TutorialPrompt", screen);
+        layout.Add(
+            prompt,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(820, 100)),
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(820, 100)));
+        Ui.Face(prompt, GameSprites.Pill, Palette.Ink.WithAlpha(0.9f), 1);
+        Ui.Caption(prompt, FirstWordTutorial.PromptText, 42, Palette.OnColor, FontStyle.Bold, 18);
+        screen.SceneObject.AddComponent(new FirstWordTutorial
+        {
+            letterWheel = letterWheel,
+            guide = guide,
+            trail = trail,
+            hand = hand,
+            prompt = prompt.SceneObject,
+        });
     }
 
     private void BuildPlayButtons(RectTransform screen)
