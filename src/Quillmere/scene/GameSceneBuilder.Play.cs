@@ -1,6 +1,7 @@
 using System.Numerics;
 using kestrix;
 using Lexiframe;
+using Lexiframe.Online;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 using Quillmere.Scene.Look;
@@ -26,13 +27,23 @@ internal sealed partial class GameSceneBuilder
     private LetterWheel? letterWheel;
     private SelectedLetters? selectedLetters;
 
+    /// <summary>The band under the top bar kept for toasts ("Coins + 1"), so they never cover the board or the wheel.</summary>
+    public const float ToastBand = 104f;
+
     private void BuildGameScreen(RectTransform screen)
     {
+        var toasts = RectTransform.Create("ToastArea", screen);
+        layout.Add(
+            toasts,
+            RectPlacement.At(new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight - 8), new Vector2(760, QuillmereOnlineUiRunner.ToastHeight), new Vector2(0.5f, 1)),
+            RectPlacement.At(new Vector2(LandscapeSplit / 2, 1), new Vector2(0, -TopBarHeight - 8), new Vector2(760, QuillmereOnlineUiRunner.ToastHeight), new Vector2(0.5f, 1)));
+        QuillmereOnlineUiRunner.ToastArea = toasts;
+
         var boardSlot = RectTransform.Create("BoardSlot", screen);
         layout.Add(
             boardSlot,
-            RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + 20)),
-            RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
+            RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + ToastBand)),
+            RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + ToastBand)));
         var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
         board.SceneObject.AddComponent(new FitInParent());
         boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
@@ -134,10 +145,11 @@ internal sealed partial class GameSceneBuilder
             Color = Color.White.WithAlpha(0.8f),
             RaycastTarget = false,
         });
-        var hand = Ui.Box("Hand", guideRect, Ui.Centre, Vector2.Zero, new Vector2(90, 90));
-        Ui.Sprite(Ui.Box("Glow", hand, Ui.Centre, Vector2.Zero, new Vector2(190, 190)), GameSprites.Glow, Color.White.WithAlpha(0.9f));
-        Ui.Sprite(Ui.Stretched("Tip", hand), GameSprites.Circle, Color.White);
-        Ui.Sprite(Ui.Box("Dot", hand, Ui.Centre, Vector2.Zero, new Vector2(34, 34)), GameSprites.Circle, Palette.Accent);
+        // A see-through fingertip, so the letter under it still reads.
+        var hand = Ui.Box("Hand", guideRect, Ui.Centre, Vector2.Zero, new Vector2(96, 96));
+        Ui.Sprite(Ui.Box("Glow", hand, Ui.Centre, Vector2.Zero, new Vector2(180, 180)), GameSprites.Glow, Color.White.WithAlpha(0.55f));
+        Ui.Sprite(Ui.Stretched("Tip", hand), GameSprites.Circle, Color.White.WithAlpha(0.45f));
+        Ui.Sprite(Ui.Box("Ring", hand, Ui.Centre, Vector2.Zero, new Vector2(30, 30)), GameSprites.Circle, Palette.Accent.WithAlpha(0.85f));
 
         var prompt = RectTransform.Create("TutorialPrompt", screen);
         layout.Add(

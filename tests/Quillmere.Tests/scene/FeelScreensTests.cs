@@ -36,8 +36,44 @@ public sealed class FeelScreensTests
         game.Settle();
         Solve(game);
         game.Seconds(1.3);
-        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/CategoryBanner").ActiveSelf);
+        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner").ActiveSelf);
         shots.Take("level-complete-category");
+    }
+
+    [Fact]
+    public void The_first_level_lesson_the_answers_and_the_bonus_words_draw()
+    {
+        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        using var shots = Shots.Open(540, 960);
+        var game = shots.Game;
+        game.WaitForWordList();
+        GameSceneHost.Ui.OnMainScreenPlayClicked();
+        game.Seconds(1.6);
+        Assert.True(Quillmere.Engine.Core.SceneObject.FindFirstObjectByType<FirstWordTutorial>()!.IsShowing);
+        shots.Take("tutorial");
+
+        Type(game, "NO");
+        game.Seconds(0.15);
+        shots.Take("answer-too-short");
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
+        GameSceneHost.Game.StartLevel(2);
+        game.Settle();
+        Type(game, "ETA");
+        game.Seconds(0.1);
+        shots.Take("answer-bonus");
+        Type(game, "ATE");
+        game.Settle();
+        Type(game, "ATE");
+        game.Seconds(0.05);
+        shots.Take("answer-already-found");
+        Type(game, "AET");
+        game.Seconds(0.12);
+        shots.Take("answer-wrong");
+        game.Settle();
+
+        GameSceneHost.Popups.Show(BonusWordsPopup.PopupId);
+        game.Settle();
+        shots.Take("popup-bonus-words");
     }
 
     /// <summary>Spells a word on the wheel's keyboard path (the window's own input is not scripted).</summary>

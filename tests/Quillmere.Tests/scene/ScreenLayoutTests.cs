@@ -117,6 +117,31 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void A_coin_toast_shows_under_the_top_bar_clear_of_the_board_and_the_wheel(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.Click("Screens/main/Column/PlayButton");
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(1);
+        game.Frames(2);
+
+        var toasts = SceneObject.FindObjectsByType<Image>()
+            .Where(static image => image.SceneObject.Name == Lexiframe.Online.QuillmereOnlineUiRunner.ToastName)
+            .Select(static image => image.RectTransform.WorldRect)
+            .ToList();
+        Assert.Single(toasts);
+        var screen = new Rect(0, 0, width, height);
+        foreach (var toast in toasts)
+        {
+            Assert.True(Inside(screen, toast), $"A toast at {toast} leaves the {width}x{height} window.");
+            foreach (var part in new[] { "Screens/game/BoardSlot/Board", "Screens/game/WheelSlot/WheelFrame", "TopBar/Bar/Coins", "TopBar/Bar/BackButton" })
+            {
+                Assert.False(toast.Overlaps(Visible(part)), $"A toast at {toast} covers {part} at {width}x{height}.");
+            }
+        }
+    }
+
     [Fact]
     public void Turning_the_window_mid_level_moves_the_wheel_beside_the_board()
     {

@@ -41,6 +41,7 @@ public sealed class FirstWordTutorial : Component
     public int levelNumber = 1;
 
     private readonly List<Vector2> points = [];
+    private LetterWheel? subscribed;
     private readonly List<LetterUI> path = [];
     private float elapsed;
     private bool showing;
@@ -49,7 +50,33 @@ public sealed class FirstWordTutorial : Component
 
     public static bool IsDone => Preferences.GetString(DonePreferenceKey) == "1";
 
-    protected override void Start() => Show(false);
+    protected override void Start()
+    {
+        Show(false);
+        subscribed = letterWheel;
+        if (subscribed is not null)
+        {
+            subscribed.OnSelectedLettersUpdated += OnLettersChosen;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnSelectedLettersUpdated -= OnLettersChosen;
+        }
+    }
+
+    /// <summary>A letter chosen while the lesson shows: the player has found the way, never again.</summary>
+    private void OnLettersChosen(string letters)
+    {
+        if (showing)
+        {
+            Preferences.SetString(DonePreferenceKey, "1");
+            Show(false);
+        }
+    }
 
     protected override void Update()
     {
