@@ -45,8 +45,10 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The coin balance: a pill with the coin, the amount and the shop's plus button.</summary>
     private CoinController BuildCoinCounter(RectTransform bar)
     {
+        // The whole counter opens the store, on the game screen too, where the plus is hidden.
         var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-333, 0), new Vector2(300, 96));
-        Ui.Face(pill, GameSprites.Pill, Palette.Surface, 1);
+        Ui.Button(pill, GameSprites.Pill, Palette.Surface, margin: 1);
+        pill.SceneObject.AddComponent<ShopButton>();
         var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
         Ui.Icon(coin, GameSprites.Coin, Color.White);
         var amount = Ui.Label(
