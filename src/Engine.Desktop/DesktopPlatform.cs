@@ -16,8 +16,8 @@ namespace Quillmere.Engine.Desktop;
 public sealed class DesktopPlatform : IPlatform
 {
     public const string WindowTitle = "Quillmere";
-    public const int MinimumWidth = 320;
-    public const int MinimumHeight = 480;
+    public const int MinimumWidth = 432;
+    public const int MinimumHeight = 432;
 
     private readonly DesktopOptions options;
     private readonly RaylibInput input = new();

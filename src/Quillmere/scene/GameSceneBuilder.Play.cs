@@ -46,7 +46,7 @@ internal sealed partial class GameSceneBuilder
             RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + ToastBand)));
         var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
         board.SceneObject.AddComponent(new FitInParent());
-        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
+        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 190, cellSpacing = 12 });
         boardList = Ui.Stretched("WordBoardList", board).SceneObject.AddComponent(new WordBoardList());
 
         var overlay = Ui.Box("HintSelectOverlay", boardSlot, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 96));

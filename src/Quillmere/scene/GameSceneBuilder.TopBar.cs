@@ -20,7 +20,12 @@ internal sealed partial class GameSceneBuilder
         var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
         ui.topBarBackButton = back.SceneObject;
 
-        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(500, 0)));
+        // Beside the coins in a portrait window; centred on a landscape one, which has the room.
+        var titles = RectTransform.Create("Titles", bar);
+        layout.Add(
+            titles,
+            RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(500, 0)),
+            RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(520, 0), new Vector2(520, 0)));
         ui.topBarPackText = Ui.Label(
             Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
             "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
@@ -28,6 +33,8 @@ internal sealed partial class GameSceneBuilder
             Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
             "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
         ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(ui.topBarLevelText);
+        GameFonts.UseDisplay(ui.topBarCategoryText);
 
         RoundIconButton(bar, "SettingsButton", GameSprites.IconSettings, new Vector2(1, 0.5f), new Vector2(-96, 0), static () => PopupManager.Instance?.Show(SettingsPopupId));
         return BuildCoinCounter(bar);

@@ -142,6 +142,49 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    public static TheoryData<int, int> SmallestWindows => new() { { 432, 768 }, { 768, 432 }, { 432, 432 } };
+
+    [Theory]
+    [MemberData(nameof(SmallestWindows))]
+    public void No_text_is_under_12_pixels_at_the_smallest_windows(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        var checkedTexts = new HashSet<Text>();
+        void Check(string where)
+        {
+            game.Settle();
+            foreach (var text in SceneObject.FindObjectsByType<Text>().Where(static text => text.Value.Length > 0 && text.Color.A > 0 && text.RectTransform.WorldRect.Width > 0))
+            {
+                var pixels = text.DisplayedFontSize * text.RectTransform.WorldScale.Y;
+                Assert.True(pixels >= 11.95f, $"'{text.Value}' ({text.Name}, {where}) is {pixels:0.0} px high at {width}x{height}.");
+                checkedTexts.Add(text);
+            }
+        }
+
+        Check("home");
+        game.Click("Screens/main/Column/PacksButton");
+        Check("packs");
+        game.Click(NavigationTests.FirstCategory());
+        Check("levels");
+        game.Click(NavigationTests.LevelTile(0));
+        Check("game");
+        ScenePlay.Spell(game, "NO");
+        Check("too short");
+        foreach (var popup in new[] { "not_enough_coins", "store", "settings", "bonus_words", "quit" })
+        {
+            GameSceneHost.Popups.Show(popup);
+            Check(popup);
+            GameSceneHost.Popups.CloseActivePopup();
+        }
+
+        ScenePlay.SolveCurrentLevel(game);
+        game.Seconds(1.2);
+        Check("level complete");
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(5);
+        Check("toast");
+        Assert.True(checkedTexts.Count > 40, $"only {checkedTexts.Count} texts were checked");
+    }
+
     [Fact]
     public void Turning_the_window_mid_level_moves_the_wheel_beside_the_board()
     {
