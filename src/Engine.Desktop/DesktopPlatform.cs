@@ -33,7 +33,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         this.options = options;
         OpenWindow(options);
-        fonts = new DesktopFontProvider(options.FontFile);
+        fonts = new DesktopFontProvider(options.FontFile, options.FontFamilies);
         renderer = new RaylibRenderer(fonts);
         audio = new RaylibAudioOutput();
         if (options.ScreenshotPath is not null)

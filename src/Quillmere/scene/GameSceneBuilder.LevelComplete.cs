@@ -46,7 +46,7 @@ internal sealed partial class GameSceneBuilder
 
         var banner = Ui.Box("CategoryBanner", header, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(620, 84));
         Ui.Face(banner, GameSprites.Pill, Palette.Gold, 1);
-        var bannerText = Ui.Label(Ui.Stretched("Text", banner, 12), "", 44, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var bannerText = Ui.Label(Ui.Stretched("Text", banner, 4), "", 42, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         GameFonts.UseDisplay(bannerText);
 
         var levelText = Ui.Label(Line(card, "Level", 336, 84, 800), "", 60, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);

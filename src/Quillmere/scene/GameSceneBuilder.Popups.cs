@@ -77,7 +77,7 @@ internal sealed partial class GameSceneBuilder
     private static BonusWordsPopup BuildBonusWordsPopup(RectTransform layer)
     {
         var (root, card) = PopupFrame(layer, "BonusWordsPopup", new Vector2(880, 860));
-        GameFonts.UseDisplay(Heading(card, "Bonus words"));
+        Heading(card, "Bonus words");
         Ui.Icon(Ui.Box("Star", card, new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(100, 100)), GameSprites.IconStar, Palette.Gold);
         var words = Ui.Label(Ui.Box("Words", card, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 260)), "", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold, wrap: true);
         GameFonts.UseDisplay(words);
@@ -128,8 +128,12 @@ internal sealed partial class GameSceneBuilder
     /// <summary>Grows a touch past full size and settles back: the card pops in.</summary>
     private static AnimationCurve PopupCurve { get; } = new(new Keyframe(0, 0, 0, 2.6f), new Keyframe(0.7f, 1.04f, 0, 0), new Keyframe(1, 1, 0, 0));
 
-    private static Text Heading(RectTransform card, string value) =>
-        Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+    private static Text Heading(RectTransform card, string value)
+    {
+        var heading = Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(heading);
+        return heading;
+    }
 
     /// <summary>Body text <paramref name="height"/> high whose top is <paramref name="top"/> below the card's top edge.</summary>
     private static Text Body(RectTransform card, string value, float height, float top) =>

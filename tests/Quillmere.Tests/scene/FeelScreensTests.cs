@@ -116,7 +116,7 @@ public sealed class FeelScreensTests
 
         public static Shots Open(int width, int height, string suffix = "")
         {
-            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
             var game = new GameSceneHost(platform: window);
             var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
             Directory.CreateDirectory(folder);

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 
@@ -11,6 +12,16 @@ namespace Quillmere.Scene.Look;
 internal static class GameFonts
 {
     public const string DisplayFamily = "Quillmere Display";
+
+    /// <summary>Nunito (SIL Open Font License, resources/Fonts/OFL.txt): its bold for regular text, its black for bold.</summary>
+    public static IReadOnlyList<FontFamilyFiles> ShippedFamilies
+    {
+        get
+        {
+            var folder = Path.Combine(AppContext.BaseDirectory, "resources", "Fonts");
+            return [new FontFamilyFiles(DisplayFamily, Path.Combine(folder, "Nunito-Bold.ttf"), Path.Combine(folder, "Nunito-Black.ttf"))];
+        }
+    }
 
     /// <summary>The display face, or null for the default face.</summary>
     public static IFontFace? Display => Fonts.Find(DisplayFamily);
