@@ -76,6 +76,41 @@ public sealed class FeelScreensTests
         shots.Take("popup-bonus-words");
     }
 
+    [Fact]
+    public void A_lock_message_draws_over_the_level_list()
+    {
+        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        using var shots = Shots.Open(540, 960);
+        var game = shots.Game;
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 3);
+        GameSceneHost.Screens.Show(UIController.PackScreenId);
+        game.Settle();
+        NavigationTests.Categories()[0].GetComponent<Button>()!.OnClick.Invoke();
+        game.Settle();
+        Assert.True(NavigationTests.LevelTiles()[6].SayWhyLocked());
+        game.Seconds(0.25);
+        shots.Take("lock-message");
+    }
+
+    [Theory]
+    [InlineData(432, 768, "")]
+    [InlineData(768, 432, "-landscape")]
+    public void The_smallest_windows_draw_the_game_screen(int width, int height, string suffix)
+    {
+        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        using var shots = Shots.Open(width, height, suffix);
+        var game = shots.Game;
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 7);
+        GameSceneHost.Ui.OnMainScreenPlayClicked();
+        game.Settle();
+        var word = GameSceneHost.Game.CurrentActiveLevel!.levelData.Words[0].Word;
+        Type(game, word);
+        ScenePlay.Wheel.SelectNextLetter(word[^1]);
+        ScenePlay.Wheel.SelectNextLetter(word[0]);
+        game.Settle();
+        shots.Take("smallest-window");
+    }
+
     /// <summary>Spells a word on the wheel's keyboard path (the window's own input is not scripted).</summary>
     private static void Type(GameSceneHost game, string word)
     {

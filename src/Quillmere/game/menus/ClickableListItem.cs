@@ -25,19 +25,24 @@ public class ClickableListItem : Component, IPointerClickHandler
     /// <summary>What a tap on the entry says while it cannot be clicked ("Finish level 12 first"); empty says nothing.</summary>
     public string LockedMessage { get; private set; } = "";
 
-    /// <summary>The tap on an entry that cannot be clicked: its locked message as a toast.</summary>
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => SayWhyLocked();
+
+    /// <summary>The tap on an entry that cannot be clicked: its locked message as a toast, and a shake; false when it is open.</summary>
+    public bool SayWhyLocked()
     {
-        if (Button is { Interactable: false } && LockedMessage.Length > 0)
+        if (Button is not { Interactable: false } || LockedMessage.Length == 0)
         {
-            Lexiframe.Online.QuillmereOnlineUi.ShowToast(LockedMessage, LockedMessageSeconds);
-            var shake = PositionAnimation.Move(Transform, AnimationAxis.X, Transform.LocalPosition.X, 0.3f);
-            shake.from = new System.Numerics.Vector2(Transform.LocalPosition.X + 14, Transform.LocalPosition.Y);
-            shake.animationCurve = Wobble;
-            shake.style = AnimationStyle.Custom;
-            shake.useRealTime = true;
-            shake.Play();
+            return false;
         }
+
+        Lexiframe.Online.QuillmereOnlineUi.ShowToast(LockedMessage, LockedMessageSeconds);
+        var shake = PositionAnimation.Move(Transform, AnimationAxis.X, Transform.LocalPosition.X, 0.3f);
+        shake.from = new System.Numerics.Vector2(Transform.LocalPosition.X + 14, Transform.LocalPosition.Y);
+        shake.animationCurve = Wobble;
+        shake.style = AnimationStyle.Custom;
+        shake.useRealTime = true;
+        shake.Play();
+        return true;
     }
 
     /// <summary>Lets the entry take clicks or not (a locked entry cannot be clicked; a tap shows <paramref name="lockedMessage"/>).</summary>
