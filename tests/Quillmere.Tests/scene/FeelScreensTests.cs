@@ -7,14 +7,21 @@ namespace Quillmere.Tests.Scene;
 /// <summary>
 /// The moments that tell a player what happened, drawn in a real window and written as PNG: the level-complete
 /// card with bonus words, a category's completion, the first level's hint, the bonus-word list, a lock message
-/// and the smallest window. The pictures go to QUILLMERE_SCREENS_DIR when it is set (docs/screens keeps them).
+/// and the smallest window, into QUILLMERE_SCREENS_DIR (docs/screens keeps them). They run only when that
+/// folder is named: run one after another with the other window tests, a real window sometimes crashes the
+/// test process natively, and what they show is checked by the headless scene tests.
 /// </summary>
 public sealed class FeelScreensTests
 {
+    private static readonly bool Wanted =
+        ScreenTourTests.HasDisplay && Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 };
+
+    private const string NotWanted = "Writes pictures only: set QUILLMERE_SCREENS_DIR and run under a virtual display (xvfb-run).";
+
     [Fact]
     public void The_completion_cards_draw_every_line()
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        Assert.SkipUnless(Wanted, NotWanted);
         using var shots = Shots.Open(540, 960);
         var game = shots.Game;
         game.WaitForWordList();
@@ -43,7 +50,7 @@ public sealed class FeelScreensTests
     [Fact]
     public void The_first_level_lesson_the_answers_and_the_bonus_words_draw()
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        Assert.SkipUnless(Wanted, NotWanted);
         using var shots = Shots.Open(540, 960);
         var game = shots.Game;
         game.WaitForWordList();
@@ -79,7 +86,7 @@ public sealed class FeelScreensTests
     [Fact]
     public void A_lock_message_draws_over_the_level_list()
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        Assert.SkipUnless(Wanted, NotWanted);
         using var shots = Shots.Open(540, 960);
         var game = shots.Game;
         GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 3);
@@ -97,7 +104,7 @@ public sealed class FeelScreensTests
     [InlineData(768, 432, "-landscape")]
     public void The_smallest_windows_draw_the_game_screen(int width, int height, string suffix)
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        Assert.SkipUnless(Wanted, NotWanted);
         using var shots = Shots.Open(width, height, suffix);
         var game = shots.Game;
         GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 7);
