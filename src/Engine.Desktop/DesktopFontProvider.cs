@@ -5,18 +5,31 @@ namespace Quillmere.Engine.Desktop;
 
 /// <summary>
 /// The desktop's fonts: the configured file when one is given, else the system's sans-serif with its
-/// bold and italic faces, else the library's own font, so text is always readable.
+/// bold and italic faces, else the library's own font, so text is always readable. Families the
+/// application ships are found by their names before the system is asked.
 /// </summary>
 internal sealed class DesktopFontProvider : IFontProvider, IDisposable
 {
     private const string SystemFamily = "sans-serif";
 
     private readonly Dictionary<string, RaylibFontFace?> byName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, FontFamilyFiles> shipped = new(StringComparer.OrdinalIgnoreCase);
 
-    public DesktopFontProvider(string? configuredFile)
+    public DesktopFontProvider(string? configuredFile, IReadOnlyList<FontFamilyFiles>? families = null)
     {
         DefaultFace = CreateDefault(configuredFile);
         Log.Info($"Fonts: text is drawn with {DefaultFace.Describe()}.");
+        foreach (var family in families ?? [])
+        {
+            if (File.Exists(family.Regular) && TrueTypeMetrics.Read(family.Regular) is not null)
+            {
+                shipped[family.Name] = family;
+            }
+            else
+            {
+                Log.Warning($"Fonts: the {family.Name} face '{family.Regular}' is not a readable font; that text uses {DefaultFace.Name}.");
+            }
+        }
     }
 
     public RaylibFontFace DefaultFace { get; }
@@ -30,7 +43,14 @@ internal sealed class DesktopFontProvider : IFontProvider, IDisposable
             return DefaultFace;
         }
 
-        if (!byName.TryGetValue(name, out var face))
+        if (!byName.TryGetValue(name, out var face) && shipped.TryGetValue(name, out var family))
+        {
+            var bold = family.Bold is { } file && File.Exists(file) ? file : null;
+            face = new RaylibFontFace(family.Name, family.Regular, bold, null, null);
+            Log.Info($"Fonts: {family.Name} is drawn with {face.Describe()}.");
+            byName[name] = face;
+        }
+        else if (face is null && !byName.ContainsKey(name))
         {
             var regular = SystemFontLocator.Find(name, FontStyle.Normal);
             face = regular is null || !FamilyMatches(regular, name)

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>A font file to draw text with; null uses the system's sans-serif.</summary>
     public string? FontFile { get; init; }
 
+    /// <summary>Families the application ships, found by name before the system's fonts are asked.</summary>
+    public IReadOnlyList<FontFamilyFiles> FontFamilies { get; init; } = [];
+
     /// <summary>Write the frame with this number (1-based) to <see cref="ScreenshotPath"/> as a PNG.</summary>
     public string? ScreenshotPath { get; init; }
 

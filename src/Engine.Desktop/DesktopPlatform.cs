@@ -16,8 +16,8 @@ namespace Quillmere.Engine.Desktop;
 public sealed class DesktopPlatform : IPlatform
 {
     public const string WindowTitle = "Quillmere";
-    public const int MinimumWidth = 320;
-    public const int MinimumHeight = 480;
+    public const int MinimumWidth = 432;
+    public const int MinimumHeight = 432;
 
     private static bool windowOpen;
 
@@ -35,7 +35,7 @@ public sealed class DesktopPlatform : IPlatform
     {
         this.options = options;
         OpenWindow(options);
-        fonts = new DesktopFontProvider(options.FontFile);
+        fonts = new DesktopFontProvider(options.FontFile, options.FontFamilies);
         renderer = new RaylibRenderer(fonts);
         audio = new RaylibAudioOutput();
         if (options.ScreenshotPath is not null)

@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Quillmere.Engine.Desktop;
 
-/// <summary>Turns the library's polled input state into the engine's events: the mouse as pointer 0, keys, typed text.</summary>
+/// <summary>
+/// Turns the library's input into the engine's events: the mouse as pointer 0, keys, typed text. Keys and
+/// text come from the library's queues, which keep every press the window system reported, so a key
+/// pressed and released between two frames still counts; only held-key repeats are read from the state.
+/// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (KeyboardKey Library, Key Engine)[] NamedKeys =
@@ -53,9 +57,17 @@ internal sealed class RaylibInput
             events.Add(InputEvent.Scroll(pointer, wheel));
         }
 
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (ToEngine((KeyboardKey)key) is { } engine)
+            {
+                events.Add(InputEvent.KeyDown(engine));
+            }
+        }
+
         foreach (var (library, engine) in NamedKeys)
         {
-            if (Raylib.IsKeyPressed(library) || Raylib.IsKeyPressedRepeat(library))
+            if (Raylib.IsKeyPressedRepeat(library))
             {
                 events.Add(InputEvent.KeyDown(engine));
             }
@@ -65,6 +77,19 @@ internal sealed class RaylibInput
         {
             AddText(events, codePoint);
         }
+    }
+
+    private static Key? ToEngine(KeyboardKey key)
+    {
+        foreach (var (library, engine) in NamedKeys)
+        {
+            if (library == key)
+            {
+                return engine;
+            }
+        }
+
+        return null;
     }
 
     private static void AddText(List<InputEvent> events, int codePoint)

@@ -7,7 +7,8 @@ internal sealed record CommandLine
 {
     public const string Usage = """
         Usage: Quillmere [options]
-          --size WxH          window size in screen units (default 540x960)
+          --size WxH          window size in screen units (default 540x960): at least 432x768 upright
+                              or 768x432 wide, at most 8192x8192
           --data-dir DIR      keep saves, preferences and logs in DIR (default: the platform's data folder;
                               the QUILLMERE_DATA_DIR environment variable also sets it)
           --dev               development mode: development sign-in and billing stand-ins serve
@@ -23,6 +24,16 @@ internal sealed record CommandLine
         """;
 
     public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>The short and the long side of the smallest window: smaller, text would fall under 12 pixels.</summary>
+    public const int MinimumShortSide = 432;
+
+    public const int MinimumLongSide = 768;
+
+    public const int MaximumSide = 8192;
+
+    public const string SizeRangeMessage =
+        "--size takes WIDTHxHEIGHT from 432x768 (upright) or 768x432 (wide) up to 8192x8192, for example 540x960.";
 
     public int Width { get; init; } = 540;
 
@@ -75,7 +86,7 @@ internal sealed record CommandLine
                 case "--size":
                     if (!TryParseSize(Value(), out var width, out var height))
                     {
-                        return (null, "--size needs WIDTHxHEIGHT, for example 540x960.");
+                        return (null, SizeRangeMessage);
                     }
 
                     options = options with { Width = width, Height = height };
@@ -128,7 +139,8 @@ internal sealed record CommandLine
         return parts is { Length: 2 }
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 200 and <= 8192
-            && height is >= 200 and <= 8192;
+            && Math.Min(width, height) >= MinimumShortSide
+            && Math.Max(width, height) >= MinimumLongSide
+            && Math.Max(width, height) <= MaximumSide;
     }
 }

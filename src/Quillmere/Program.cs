@@ -151,6 +151,9 @@ internal static class Program
             Width = options.Width,
             Height = options.Height,
             FontFile = options.FontFile,
+
+            // A font chosen on the command line draws everything, the display text too.
+            FontFamilies = options.FontFile is null ? Scene.Look.GameFonts.ShippedFamilies : [],
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.FrameLimit ?? 0,
         });

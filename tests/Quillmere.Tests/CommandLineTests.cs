@@ -51,4 +51,23 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.NotEmpty(error);
     }
+
+    [Theory]
+    [InlineData("100x100", false)]
+    [InlineData("400x400", false)]
+    [InlineData("431x768", false)]
+    [InlineData("432x767", false)]
+    [InlineData("432x768", true)]
+    [InlineData("768x432", true)]
+    [InlineData("800x800", true)]
+    [InlineData("8192x4320", true)]
+    [InlineData("8193x4320", false)]
+    public void A_window_size_outside_the_readable_range_is_refused_with_the_range(string size, bool accepted)
+    {
+        var (options, error) = CommandLine.Parse(["--size", size]);
+
+        Assert.Equal(accepted, options is not null);
+        Assert.Equal(accepted ? "" : CommandLine.SizeRangeMessage, error);
+        Assert.Contains("432x768", CommandLine.SizeRangeMessage, StringComparison.Ordinal);
+    }
 }

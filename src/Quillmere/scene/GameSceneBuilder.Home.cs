@@ -18,7 +18,7 @@ internal sealed partial class GameSceneBuilder
         var column = Column("Column", screen);
 
         var title = Place(column, "Title", 0.74f, 0, 300, new Vector2(900, 190));
-        Ui.Label(title, "Quillmere", 150, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(Ui.Label(title, "Quillmere", 150, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold));
         var tagline = Place(column, "Tagline", 0.74f, -125, 180, new Vector2(900, 70));
         Ui.Label(tagline, "Find the words, fill the board", 46, Palette.InkSoft);
 
@@ -34,6 +34,7 @@ internal sealed partial class GameSceneBuilder
         Ui.Icon(Ui.Box("Icon", play, new Vector2(0, 0.5f), new Vector2(100, 4), new Vector2(76, 76)), GameSprites.IconPlay, Palette.OnColor);
         var caption = Ui.Rect("Caption", play, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(150, 8), new Vector2(60, 0)));
         ui.playButtonText = Ui.Label(caption, "Level 1", 72, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(ui.playButtonText);
         ui.playButton = play.SceneObject;
 
         var packs = Place(column, "PacksButton", 0.42f, -195, -275, new Vector2(500, 130));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using kestrix;
 using Lexiframe;
+using Lexiframe.Online;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 using Quillmere.Scene.Look;
@@ -25,16 +27,26 @@ internal sealed partial class GameSceneBuilder
     private LetterWheel? letterWheel;
     private SelectedLetters? selectedLetters;
 
+    /// <summary>The band under the top bar kept for toasts ("Coins + 1"), so they never cover the board or the wheel.</summary>
+    public const float ToastBand = 104f;
+
     private void BuildGameScreen(RectTransform screen)
     {
+        var toasts = RectTransform.Create("ToastArea", screen);
+        layout.Add(
+            toasts,
+            RectPlacement.At(new Vector2(0.5f, 1), new Vector2(0, -TopBarHeight - 8), new Vector2(760, QuillmereOnlineUiRunner.ToastHeight), new Vector2(0.5f, 1)),
+            RectPlacement.At(new Vector2(LandscapeSplit / 2, 1), new Vector2(0, -TopBarHeight - 8), new Vector2(760, QuillmereOnlineUiRunner.ToastHeight), new Vector2(0.5f, 1)));
+        QuillmereOnlineUiRunner.ToastArea = toasts;
+
         var boardSlot = RectTransform.Create("BoardSlot", screen);
         layout.Add(
             boardSlot,
-            RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + 20)),
-            RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + 20)));
+            RectPlacement.Span(new Vector2(0, 0.47f), Vector2.One, new Vector2(30, 0), new Vector2(30, TopBarHeight + ToastBand)),
+            RectPlacement.Span(Vector2.Zero, new Vector2(LandscapeSplit, 1), new Vector2(40, 40), new Vector2(20, TopBarHeight + ToastBand)));
         var board = Ui.Box("Board", boardSlot, Ui.Centre, Vector2.Zero, BoardDesignSize);
         board.SceneObject.AddComponent(new FitInParent());
-        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 150, cellSpacing = 12 });
+        boardGrid = Ui.Stretched("WordBoardGrid", board).SceneObject.AddComponent(new WordBoardGrid { maxCellSize = 190, cellSpacing = 12 });
         boardList = Ui.Stretched("WordBoardList", board).SceneObject.AddComponent(new WordBoardList());
 
         var overlay = Ui.Box("HintSelectOverlay", boardSlot, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 96));
@@ -78,6 +90,8 @@ internal sealed partial class GameSceneBuilder
             ],
         });
 
+        BuildTutorial(screen, wheel);
+
         var preview = RectTransform.Create("SelectedLetters", screen);
         layout.Add(
             preview,
@@ -88,13 +102,75 @@ internal sealed partial class GameSceneBuilder
         var pill = Ui.Sprite(pillRect, GameSprites.Pill, Color.White);
         var text = Ui.Label(Ui.Stretched("Text", preview), "", 66, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
         pillRect.SceneObject.AddComponent(new FitWidthToText { text = text, maxWidth = 600 });
-        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters { container = group, backgroundImage = pill, selectedLettersText = text });
+        GameFonts.UseDisplay(text);
+
+        // The judgement's label sits over the preview, outside its group so it outlasts the preview's fade.
+        var labelRect = RectTransform.Create("AnswerLabel", screen);
+        layout.Add(
+            labelRect,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, 30), new Vector2(360, 72)),
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight + 15), new Vector2(360, 72)));
+        var labelGroup = labelRect.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var labelPill = Ui.Box("Pill", labelRect, Ui.Centre, Vector2.Zero, new Vector2(360, 72));
+        var labelFace = Ui.Sprite(labelPill, GameSprites.Pill, Color.White);
+        var labelText = Ui.Label(Ui.Stretched("Text", labelRect, 10), "", 40, Palette.OnColor, TextAnchor.MiddleCenter, FontStyle.Bold);
+        labelPill.SceneObject.AddComponent(new FitWidthToText { text = labelText, padding = 36, minWidth = 200, maxWidth = 520 });
+        selectedLetters = preview.SceneObject.AddComponent(new SelectedLetters
+        {
+            container = group,
+            backgroundImage = pill,
+            selectedLettersText = text,
+            label = labelGroup,
+            labelText = labelText,
+            labelBackground = labelFace,
+            wrongColor = Palette.Wrong,
+            tooShortColor = Palette.InkSoft,
+            alreadyFoundColor = Palette.AlreadyFound,
+            bonusColor = Palette.Gold,
+            labelInkColor = Palette.Ink,
+        });
         screen.SceneObject.AddComponent(new WheelKeyboard { letterWheel = letterWheel, selectedLetters = selectedLetters });
+    }
+
+    /// <summary>The first level's lesson: a fingertip and its trail over the wheel, and the prompt where the preview will show.</summary>
+    private void BuildTutorial(RectTransform screen, RectTransform wheel)
+    {
+        var guideRect = Ui.Stretched("Tutorial", wheel);
+        var guide = guideRect.SceneObject.AddComponent(new CanvasGroup { Alpha = 0 });
+        var trail = Ui.Stretched("Trail", guideRect).SceneObject.AddComponent(new UILine
+        {
+            thickness = 24,
+            lineRoundness = 8,
+            cubicSpline = false,
+            Color = Color.White.WithAlpha(0.8f),
+            RaycastTarget = false,
+        });
+        // A see-through fingertip, so the letter under it still reads.
+        var hand = Ui.Box("Hand", guideRect, Ui.Centre, Vector2.Zero, new Vector2(96, 96));
+        Ui.Sprite(Ui.Box("Glow", hand, Ui.Centre, Vector2.Zero, new Vector2(180, 180)), GameSprites.Glow, Color.White.WithAlpha(0.55f));
+        Ui.Sprite(Ui.Stretched("Tip", hand), GameSprites.Circle, Color.White.WithAlpha(0.45f));
+        Ui.Sprite(Ui.Box("Ring", hand, Ui.Centre, Vector2.Zero, new Vector2(30, 30)), GameSprites.Circle, Palette.Accent.WithAlpha(0.85f));
+
+        var prompt = RectTransform.Create("TutorialPrompt", screen);
+        layout.Add(
+            prompt,
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(820, 100)),
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(820, 100)));
+        Ui.Face(prompt, GameSprites.Pill, Palette.Ink.WithAlpha(0.9f), 1);
+        Ui.Caption(prompt, FirstWordTutorial.PromptText, 42, Palette.OnColor, FontStyle.Bold, 18);
+        screen.SceneObject.AddComponent(new FirstWordTutorial
+        {
+            letterWheel = letterWheel,
+            guide = guide,
+            trail = trail,
+            hand = hand,
+            prompt = prompt.SceneObject,
+        });
     }
 
     private void BuildPlayButtons(RectTransform screen)
     {
-        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, null);
+        var extra = RoundButton(screen, "ExtraWords", left: true, row: 2, GameSprites.IconStar, static () => PopupManager.Instance?.Show(BonusWordsPopup.PopupId));
         var count = Ui.Box("Count", extra, new Vector2(1, 1), new Vector2(-14, -14), new Vector2(62, 62));
         Ui.Sprite(count, GameSprites.Circle, Palette.Accent);
         extraWords = extra.SceneObject.AddComponent(new ExtraWords { extraWordsText = Ui.Caption(count, "0", 38, Palette.OnColor) });

@@ -13,6 +13,7 @@ namespace Quillmere.Scene;
 internal sealed partial class GameSceneBuilder
 {
     public static readonly Vector2 CardSize = new(880, 960);
+    public const string QuitPopupId = "quit";
 
     private static List<Popup> BuildPopups(RectTransform layer) =>
     [
@@ -20,6 +21,8 @@ internal sealed partial class GameSceneBuilder
         BuildLevelCompletePopup(layer),
         BuildStorePopup(layer),
         BuildSettingsPopup(layer),
+        BuildQuitPopup(layer),
+        BuildBonusWordsPopup(layer),
     ];
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
@@ -74,6 +77,37 @@ internal sealed partial class GameSceneBuilder
         return popup;
     }
 
+    /// <summary>The bonus words of the level, from the star counter.</summary>
+    private static BonusWordsPopup BuildBonusWordsPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "BonusWordsPopup", new Vector2(880, 860));
+        Heading(card, "Bonus words");
+        Ui.Icon(Ui.Box("Star", card, new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(100, 100)), GameSprites.IconStar, Palette.Gold);
+        var words = Ui.Label(Ui.Box("Words", card, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 260)), "", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold, wrap: true);
+        GameFonts.UseDisplay(words);
+        var empty = Body(card, BonusWordsPopup.NoneYetText, 260, 270);
+        var count = Ui.Label(Ui.Box("Count", card, new Vector2(0.5f, 1), new Vector2(0, -580), new Vector2(760, 60)), "", 40, Palette.InkSoft);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new BonusWordsPopup { id = BonusWordsPopup.PopupId, wordsText = words, countText = count, emptyNotice = empty.SceneObject }, card));
+        CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 50, () => popup.Hide(false));
+        return popup;
+    }
+
+    /// <summary>The back key on the home screen asks before the game closes.</summary>
+    private static Popup BuildQuitPopup(RectTransform layer)
+    {
+        var (root, card) = PopupFrame(layer, "QuitPopup", new Vector2(880, 700));
+        Heading(card, "Leave Quillmere?");
+        Body(card, "Your progress is saved. Come back for the next level any time.", 150, 180);
+        var popup = root.SceneObject.AddComponent(PopupSettings(new Popup { id = QuitPopupId }, card));
+        CardButton(card, "QuitButton", "Quit", Palette.Accent, Palette.OnColor, 190, () =>
+        {
+            popup.Hide(false);
+            Application.Quit();
+        });
+        CardButton(card, "StayButton", "Keep playing", Palette.SurfaceMuted, Palette.Ink, 40, () => popup.Hide(false));
+        return popup;
+    }
+
     /// <summary>A dimming scrim that takes the clicks behind the popup, and the card in the middle.</summary>
     private static (RectTransform Root, RectTransform Card) PopupFrame(RectTransform layer, string name, Vector2 size)
     {
@@ -98,8 +132,12 @@ internal sealed partial class GameSceneBuilder
     /// <summary>Grows a touch past full size and settles back: the card pops in.</summary>
     private static AnimationCurve PopupCurve { get; } = new(new Keyframe(0, 0, 0, 2.6f), new Keyframe(0.7f, 1.04f, 0, 0), new Keyframe(1, 1, 0, 0));
 
-    private static Text Heading(RectTransform card, string value) =>
-        Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+    private static Text Heading(RectTransform card, string value)
+    {
+        var heading = Ui.Label(Ui.Box("Heading", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(780, 110)), value, 70, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(heading);
+        return heading;
+    }
 
     /// <summary>Body text <paramref name="height"/> high whose top is <paramref name="top"/> below the card's top edge.</summary>
     private static Text Body(RectTransform card, string value, float height, float top) =>

@@ -29,17 +29,21 @@ internal sealed partial class GameSceneBuilder
         var back = RoundIconButton(bar, "BackButton", GameSprites.IconBack, new Vector2(0, 0.5f), new Vector2(96, 0), null);
         ui.topBarBackButton = back.SceneObject;
 
-        var titles = Ui.Rect("Titles", bar, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(170, 0), new Vector2(TitlesRightMargin, 0)));
+        // Beside the coins and the gift button in a portrait window; centred on a landscape one, which has the room.
+        var titles = RectTransform.Create("Titles", bar);
+        layout.Add(
+            titles,
+            RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(180, 0), new Vector2(TitlesRightMargin, 0)),
+            RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(520, 0), new Vector2(520, 0)));
         ui.topBarPackText = Ui.Label(
             Ui.Rect("Pack", titles, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(0, 6), new Vector2(0, 22))),
             "", 40, Palette.InkSoft, TextAnchor.LowerCenter, FontStyle.Bold);
         ui.topBarCategoryText = Ui.Label(
             Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
             "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
-        // The game screen hides the gift button, so its title reaches as far as the coins.
-        ui.topBarLevelText = Ui.Label(
-            Ui.Rect("Level", titles, RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(500 - TitlesRightMargin, 0))),
-            "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(ui.topBarLevelText);
+        GameFonts.UseDisplay(ui.topBarCategoryText);
 
         RoundIconButton(bar, "SettingsButton", GameSprites.IconSettings, new Vector2(1, 0.5f), new Vector2(-96, 0), static () => PopupManager.Instance?.Show(SettingsPopupId));
         var gift = RoundIconButton(bar, GiftCodeButtonName, GameSprites.IconGift, new Vector2(1, 0.5f), new Vector2(GiftButtonX, 0), null);
@@ -60,8 +64,10 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The coin balance: a pill with the coin, the amount and the shop's plus button.</summary>
     private CoinController BuildCoinCounter(RectTransform bar)
     {
+        // The whole counter opens the store, on the game screen too, where the plus is hidden.
         var pill = Ui.Box("Coins", bar, new Vector2(1, 0.5f), new Vector2(-333, 0), new Vector2(300, 96));
-        Ui.Face(pill, GameSprites.Pill, Palette.Surface, 1);
+        Ui.Button(pill, GameSprites.Pill, Palette.Surface, margin: 1);
+        pill.SceneObject.AddComponent<ShopButton>();
         var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
         Ui.Icon(coin, GameSprites.Coin, Color.White);
         var amount = Ui.Label(

@@ -81,6 +81,7 @@ internal sealed partial class GameSceneBuilder
         new SceneObject("ScreenManager").AddComponent(new ScreenManager
         {
             screens = [.. screens.Select(static entry => entry.Value.SceneObject.GetComponent<AppScreen>()!)],
+            quitConfirmPopupId = QuitPopupId,
         });
         new SceneObject("PopupManager").AddComponent(new PopupManager { popups = popups });
         new SceneObject("CoinController").AddComponent(coins);

@@ -73,6 +73,7 @@ internal static class GameViewTemplates
     private static Text Letter(RectTransform parent, int fontSize) =>
         Stretched("Letter", parent, 0).SceneObject.AddComponent(new Text
         {
+            Font = GameFonts.Display,
             FontSize = fontSize,
             FontStyle = FontStyle.Bold,
             Alignment = TextAnchor.MiddleCenter,

@@ -37,7 +37,13 @@ internal static class MenuTemplates
         var header = RectTransform.Create("Header", root);
         Ui.Height(header, 110);
         var band = Ui.Face(header, GameSprites.Pill, Color.White, 1);
-        var name = Ui.Label(Ui.Stretched("Name", header, 28), "", 54, Palette.OnColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var name = Ui.Label(
+            Ui.Rect("Name", header, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(36, 0), new Vector2(200, 0))),
+            "", 54, Palette.OnColor, TextAnchor.MiddleLeft, FontStyle.Bold);
+        GameFonts.UseDisplay(name);
+        var progress = Ui.Box("Progress", header, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 72));
+        Ui.Sprite(progress, GameSprites.Pill, Color.White.WithAlpha(0.92f));
+        var progressText = Ui.Caption(progress, "", 40, Palette.Ink, FontStyle.Bold, 8);
 
         var categories = RectTransform.Create("Categories", root);
         Ui.Column(categories, 16);
@@ -47,6 +53,7 @@ internal static class MenuTemplates
             displayNameText = name,
             categoryListContainer = categories,
             coloredGraphics = [band],
+            progressText = progressText,
         }).SceneObject;
     }
 
@@ -63,11 +70,14 @@ internal static class MenuTemplates
         var completed = StateIcon(badge, GameSprites.IconCheck);
 
         var name = Ui.Label(
-            Ui.Rect("Name", root, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(170, -4), new Vector2(36, 16))),
+            Ui.Rect("Name", root, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(170, -4), new Vector2(200, 16))),
             "", 50, Palette.Ink, TextAnchor.LowerLeft, FontStyle.Bold);
         var count = Ui.Label(
-            Ui.Rect("Levels", root, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(170, 16), new Vector2(36, 4))),
+            Ui.Rect("Levels", root, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(170, 16), new Vector2(200, 4))),
             "", 38, Palette.InkSoft, TextAnchor.UpperLeft);
+        var progress = Ui.Box("Progress", root, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(150, 68));
+        Ui.Sprite(progress, GameSprites.Pill, Palette.SurfaceMuted);
+        var progressText = Ui.Caption(progress, "", 38, Palette.Ink, FontStyle.Bold, 8);
 
         return root.SceneObject.AddComponent(new CategoryItemUI
         {
@@ -78,6 +88,7 @@ internal static class MenuTemplates
             lockedIcon = locked,
             completedIcon = completed,
             coloredGraphics = [badgeImage],
+            progressText = progressText,
         }).SceneObject;
     }
 
@@ -85,6 +96,10 @@ internal static class MenuTemplates
     {
         var root = RectTransform.Create("LevelItem", parent);
         root.SizeDelta = LevelTileSize;
+
+        // The next level to play: an accent ring round the card.
+        var current = Ui.Stretched("Current", root, -10);
+        Ui.Face(current, GameSprites.Card, Palette.Accent);
         var button = Ui.Button(root, GameSprites.Card, Palette.Surface);
 
         var name = Ui.Label(
@@ -108,6 +123,10 @@ internal static class MenuTemplates
         Ui.Sprite(unavailable, GameSprites.Circle, Palette.SurfaceMuted);
         Ui.Caption(unavailable, "Unavailable", 34, Palette.InkSoft, FontStyle.Normal, 16);
 
+        var tick = Ui.Box("Completed", root, new Vector2(1, 1), new Vector2(-34, -34), new Vector2(64, 64));
+        Ui.Sprite(tick, GameSprites.Circle, Palette.Success);
+        Ui.Icon(Ui.Stretched("Icon", tick, 12), GameSprites.IconCheck, Palette.OnColor);
+
         root.SceneObject.AddComponent(new ScaleAnimation
         {
             id = CurrentLevelAnimationId,
@@ -124,6 +143,8 @@ internal static class MenuTemplates
             uiButton = button,
             displayNameText = name,
             lockedIndicator = locked.SceneObject,
+            completedIndicator = tick.SceneObject,
+            currentIndicator = current.SceneObject,
             unavailableIndicator = unavailable.SceneObject,
             levelPreview = preview,
             currentLevelAnimationId = CurrentLevelAnimationId,

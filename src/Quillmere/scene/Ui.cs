@@ -13,6 +13,9 @@ internal static class Ui
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>No text shrinks below this many units: 12 pixels at the smallest window the game accepts.</summary>
+    public const int MinimumTextSize = 30;
+
     public static RectTransform Rect(string name, Transform parent, RectPlacement placement)
     {
         var rect = RectTransform.Create(name, parent);
@@ -53,7 +56,7 @@ internal static class Ui
     }
 
     /// <summary>
-    /// A text that shrinks (down to two thirds of <paramref name="size"/>) rather than overflow its rectangle: on one
+    /// A text that shrinks (down to two thirds of <paramref name="size"/>, never below <see cref="MinimumTextSize"/>) rather than overflow its rectangle: on one
     /// line, or wrapped onto several when <paramref name="wrap"/> is set.
     /// </summary>
     public static Text Label(
@@ -62,13 +65,13 @@ internal static class Ui
         return rect.SceneObject.AddComponent(new Text
         {
             Value = value,
-            FontSize = size,
+            FontSize = Math.Max(MinimumTextSize, size),
             FontStyle = style,
             Color = color,
             Alignment = alignment,
             ResizeTextForBestFit = true,
-            ResizeTextMinSize = Math.Max(10, size * 2 / 3),
-            ResizeTextMaxSize = size,
+            ResizeTextMinSize = Math.Max(MinimumTextSize, size * 2 / 3),
+            ResizeTextMaxSize = Math.Max(MinimumTextSize, size),
             HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Truncate,
             RaycastTarget = false,

@@ -72,6 +72,56 @@ public sealed class KeyboardPlayTests
         Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
     }
 
+    [Fact]
+    public void Escape_drops_a_typed_selection_first_and_only_then_leaves_the_game_screen()
+    {
+        using var game = StartLevelFour();
+        game.Platform.TypeText("hi");
+        game.Frames();
+
+        game.PressBack();
+
+        Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
+        Assert.Equal("game", GameSceneHost.CurrentScreen);
+        Assert.Empty(GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+        Assert.DoesNotContain(game.Platform.Audio.Played, static voice => JudgementSounds.Contains(voice.Clip.Name));
+
+        game.Platform.PressKey(Key.Enter);
+        game.Frames();
+        Assert.Empty(GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+
+        game.PressBack();
+        Assert.Equal("main", GameSceneHost.CurrentScreen);
+    }
+
+    [Fact]
+    public void Escape_during_a_drag_drops_the_selection_and_the_rest_of_that_drag_spells_nothing()
+    {
+        using var game = StartLevelFour();
+        var path = ScenePlay.PathFor("HIT");
+        game.Platform.PointerDown(path[0].X, path[0].Y);
+        game.Frames();
+        game.Platform.PointerDrag(path[1].X, path[1].Y);
+        game.Frames();
+        Assert.Equal(2, ScenePlay.Wheel.SelectedLetterUIs.Count);
+
+        game.Platform.PressKey(Key.Escape);
+        game.Frames();
+        Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
+        game.Platform.PointerDrag(path[2].X, path[2].Y);
+        game.Frames();
+        game.Platform.PointerUp(path[2].X, path[2].Y);
+        game.Frames();
+
+        Assert.Empty(ScenePlay.Wheel.SelectedLetterUIs);
+        Assert.Empty(GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+        Assert.DoesNotContain(game.Platform.Audio.Played, static voice => JudgementSounds.Contains(voice.Clip.Name));
+        Assert.Equal("game", GameSceneHost.CurrentScreen);
+
+        ScenePlay.Spell(game, "HIT");
+        Assert.Equal(["HIT"], GameSceneHost.Game.CurrentActiveLevel!.levelSaveData.foundWords);
+    }
+
     private static GameSceneHost StartLevelFour()
     {
         var game = new GameSceneHost();

@@ -31,7 +31,41 @@ public sealed class NavigationTests
         Assert.True(game.Host.IsRunning);
 
         game.PressBack();
+        Assert.Equal(["quit"], GameSceneHost.OpenPopups);
+        Assert.True(game.Host.IsRunning);
+        game.PressBack();
+        Assert.Empty(GameSceneHost.OpenPopups);
+        Assert.True(game.Host.IsRunning);
+
+        game.PressBack();
+        game.Click("Popups/QuitPopup/Card/QuitButton");
         Assert.False(game.Host.IsRunning);
+    }
+
+    [Fact]
+    public void The_coin_counter_opens_the_store_while_playing_where_the_plus_is_hidden()
+    {
+        using var game = new GameSceneHost();
+        game.Click("Screens/main/Column/PlayButton");
+        Assert.Equal(0f, GameSceneHost.Find("TopBar/Bar/Coins/ShopButton").GetComponent<Quillmere.Engine.UI.CanvasGroup>()?.Alpha ?? 0f);
+
+        game.Click("TopBar/Bar/Coins");
+
+        Assert.Equal(["store"], GameSceneHost.OpenPopups);
+        game.PressBack();
+        Assert.Equal("game", GameSceneHost.CurrentScreen);
+    }
+
+    [Fact]
+    public void Keep_playing_on_the_quit_question_stays_on_the_home_screen()
+    {
+        using var game = new GameSceneHost();
+        game.PressBack();
+        game.Click("Popups/QuitPopup/Card/StayButton");
+
+        Assert.Empty(GameSceneHost.OpenPopups);
+        Assert.Equal("main", GameSceneHost.CurrentScreen);
+        Assert.True(game.Host.IsRunning);
     }
 
     [Fact]

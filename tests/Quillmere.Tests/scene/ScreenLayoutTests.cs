@@ -56,6 +56,134 @@ public sealed class ScreenLayoutTests
             $"'{text.Value}' ({text.Name}) is {text.DisplayedFontSize * text.RectTransform.WorldScale.Y:0.0} px high at {width}x{height}."));
     }
 
+    private static readonly string[] CompletionCardLines =
+    [
+        "Header", "Level", "Points", "Category", "CategoryProgress", "CategoryProgress/CategoryPrize", "ExtraWords", "ExtraWords/ExtraWordsCoin", "NextButton", "BackButton",
+    ];
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_line_of_the_completion_card_shows_clear_of_the_others(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.WaitForWordList();
+        game.Click("Screens/main/Column/PlayButton");
+        ScenePlay.Spell(game, "ETA");
+        ScenePlay.SolveCurrentLevel(game);
+
+        // Shown, and the coins not flown yet (their markers hide once they have).
+        game.Seconds(1.2);
+        Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
+
+        AssertApartAndInside(CompletionCardLines, width, height);
+    }
+
+    [Fact]
+    public void A_category_completion_card_puts_its_banner_in_the_header_clear_of_the_lines()
+    {
+        using var game = new GameSceneHost(width: 540, height: 960);
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
+        GameSceneHost.Game.StartLevel(12);
+        GameSceneHost.Screens.Show("game");
+        game.Settle();
+        ScenePlay.SolveCurrentLevel(game);
+        game.Seconds(1.2);
+
+        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner").ActiveSelf);
+        Assert.Equal("Seedling complete!", GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner/Text").GetComponent<Text>()!.Value);
+        Assert.False(GameSceneHost.Find("Popups/LevelCompletePopup/Card/ExtraWords").ActiveSelf);
+        AssertApartAndInside(["Header/CategoryBanner", "Header/PackName", "Level", "Points", "Category", "CategoryProgress", "NextButton", "BackButton"], 540, 960);
+    }
+
+    /// <summary>Each line of the completion card on screen, inside the card, and overlapping no other (a line and its own child excepted).</summary>
+    private static void AssertApartAndInside(string[] lines, int width, int height)
+    {
+        const string Card = "Popups/LevelCompletePopup/Card/";
+        var card = Visible(Card.TrimEnd('/'));
+        Assert.True(Inside(new Rect(0, 0, width, height), card), $"The card at {card} leaves the {width}x{height} window.");
+        var rects = lines.ToDictionary(static line => line, static line => Visible(Card + line));
+        foreach (var (line, rect) in rects)
+        {
+            Assert.True(GameSceneHost.Find(Card + line).ActiveInHierarchy, $"{line} is hidden.");
+            Assert.True(Inside(card, rect), $"{line} at {rect} leaves the card at {card} ({width}x{height}).");
+            foreach (var (other, otherRect) in rects)
+            {
+                var related = other.StartsWith(line + "/", StringComparison.Ordinal) || line.StartsWith(other + "/", StringComparison.Ordinal);
+                Assert.True(
+                    string.CompareOrdinal(line, other) >= 0 || related || !rect.Overlaps(otherRect),
+                    $"{line} overlaps {other} at {width}x{height}.");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void A_coin_toast_shows_under_the_top_bar_clear_of_the_board_and_the_wheel(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.Click("Screens/main/Column/PlayButton");
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(1);
+        game.Frames(2);
+
+        var toasts = SceneObject.FindObjectsByType<Image>()
+            .Where(static image => image.SceneObject.Name == Lexiframe.Online.QuillmereOnlineUiRunner.ToastName)
+            .Select(static image => image.RectTransform.WorldRect)
+            .ToList();
+        Assert.Single(toasts);
+        var screen = new Rect(0, 0, width, height);
+        foreach (var toast in toasts)
+        {
+            Assert.True(Inside(screen, toast), $"A toast at {toast} leaves the {width}x{height} window.");
+            foreach (var part in new[] { "Screens/game/BoardSlot/Board", "Screens/game/WheelSlot/WheelFrame", "TopBar/Bar/Coins", "TopBar/Bar/BackButton" })
+            {
+                Assert.False(toast.Overlaps(Visible(part)), $"A toast at {toast} covers {part} at {width}x{height}.");
+            }
+        }
+    }
+
+    public static TheoryData<int, int> SmallestWindows => new() { { 432, 768 }, { 768, 432 }, { 432, 432 } };
+
+    [Theory]
+    [MemberData(nameof(SmallestWindows))]
+    public void No_text_is_under_12_pixels_at_the_smallest_windows(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        var checkedTexts = new HashSet<Text>();
+        void Check(string where)
+        {
+            game.Settle();
+            foreach (var text in SceneObject.FindObjectsByType<Text>().Where(static text => text.Value.Length > 0 && text.Color.A > 0 && text.RectTransform.WorldRect.Width > 0))
+            {
+                var pixels = text.DisplayedFontSize * text.RectTransform.WorldScale.Y;
+                Assert.True(pixels >= 11.95f, $"'{text.Value}' ({text.Name}, {where}) is {pixels:0.0} px high at {width}x{height}.");
+                checkedTexts.Add(text);
+            }
+        }
+
+        Check("home");
+        game.Click("Screens/main/Column/PacksButton");
+        Check("packs");
+        game.Click(NavigationTests.FirstCategory());
+        Check("levels");
+        game.Click(NavigationTests.LevelTile(0));
+        Check("game");
+        ScenePlay.Spell(game, "TE");
+        Check("too short");
+        foreach (var popup in new[] { "not_enough_coins", "store", "settings", "bonus_words", "quit" })
+        {
+            GameSceneHost.Popups.Show(popup);
+            Check(popup);
+            GameSceneHost.Popups.CloseActivePopup();
+        }
+
+        ScenePlay.SolveCurrentLevel(game);
+        game.Seconds(1.2);
+        Check("level complete");
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(5);
+        Check("toast");
+        Assert.True(checkedTexts.Count > 40, $"only {checkedTexts.Count} texts were checked");
+    }
+
     [Fact]
     public void Turning_the_window_mid_level_moves_the_wheel_beside_the_board()
     {

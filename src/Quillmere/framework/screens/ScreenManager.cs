@@ -6,14 +6,17 @@ namespace kestrix;
 
 /// <summary>
 /// Navigation between the app's screens by id, with a back stack, and the device back key: it goes to
-/// the views that asked for it first, then closes the newest popup, quits on the home screen and goes
-/// back anywhere else. The home screen is
-/// shown at start without animation.
+/// the handlers that asked for it first (a dialog over the screens, a selection to drop), then closes the
+/// newest popup, quits on the home screen (or asks first, with <see cref="quitConfirmPopupId"/>) and goes
+/// back anywhere else. The home screen is shown at start without animation.
 /// </summary>
 public sealed class ScreenManager : Component
 {
     public string homeScreenId = "main";
     public List<AppScreen> screens = [];
+
+    /// <summary>The popup that asks before the back key quits on the home screen; empty quits at once.</summary>
+    public string quitConfirmPopupId = "";
 
     private static readonly List<Func<bool>> BackKeyHandlers = [];
 
@@ -36,8 +39,9 @@ public sealed class ScreenManager : Component
     public event Action<string>? OnShowingScreen;
 
     /// <summary>
-    /// Lets a view that lies over the screens and is not one of the popups (a dialog of the online layer)
-    /// take the back key first; the newest handler is asked first, and one that answers true has used it.
+    /// Lets something that is not one of the popups (a dialog of the online layer over the screens, a
+    /// selection on the wheel) take the back key first; the newest handler is asked first, and one that
+    /// answers true has used it.
     /// </summary>
     public static void AddBackKeyHandler(Func<bool> handler)
     {
@@ -132,7 +136,10 @@ public sealed class ScreenManager : Component
 
         if (CurrentScreenId == homeScreenId)
         {
-            Application.Quit();
+            if (quitConfirmPopupId.Length == 0 || PopupManager.Instance?.Show(quitConfirmPopupId) != true)
+            {
+                Application.Quit();
+            }
         }
         else
         {

@@ -32,6 +32,16 @@ public sealed class ExtraWords : UIBehaviour
         }
     }
 
+    /// <summary>A short swell, for a bonus word landing in the counter; after <paramref name="delay"/> seconds.</summary>
+    public void Pulse(float delay)
+    {
+        var swell = ScaleAnimation.Scale(Transform, new System.Numerics.Vector2(1f, 1f), 0.35f);
+        swell.from = new System.Numerics.Vector2(1.25f, 1.25f);
+        swell.startDelay = delay;
+        swell.style = AnimationStyle.EaseOut;
+        swell.Play();
+    }
+
     /// <summary>Starts the shake; a shake already running starts over from the resting place.</summary>
     public void Shake()
     {

@@ -9,6 +9,9 @@ namespace Lexiframe;
 public sealed partial class GameController
 {
     public const string CompletedSound = "completed";
+
+    /// <summary>The completion chime waits for the last word's own chime, so the two do not start together.</summary>
+    public const float CompletedSoundDelaySeconds = 0.45f;
     public const string LevelCompletePopupId = "level_complete";
     public const float LevelCompletePopupDelaySeconds = 0.5f;
     public const string SnapshotValuesMustBeNonNegative = "Online snapshot values must be non-negative.";
@@ -91,7 +94,7 @@ public sealed partial class GameController
         var levelData = level.levelData;
         var number = levelData.GameLevelNumber;
         Log.Info($"[GameController] Level {number} complete");
-        PlaySound(CompletedSound);
+        SoundManager.Instance?.Play(CompletedSound, loop: false, playDelay: CompletedSoundDelaySeconds);
         var completedBefore = number <= LastCompletedLevelNumber;
         LastCompletedLevelNumber = Math.Max(LastCompletedLevelNumber, number);
         levelSaveDatas.Remove(levelData.Id);

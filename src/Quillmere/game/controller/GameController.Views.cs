@@ -78,7 +78,18 @@ public sealed partial class GameController : IWordBoardController
         }
 
         selectedLetters?.SetExtraWord(extraWords.RectTransform);
+        extraWords.Pulse(SelectedLetters.FadeAnimDuration);
     }
 
-    private void PreviewWrong() => selectedLetters?.SetWrong();
+    private void PreviewWrong(bool tooShort)
+    {
+        if (tooShort)
+        {
+            selectedLetters?.SetTooShort();
+        }
+        else
+        {
+            selectedLetters?.SetWrong();
+        }
+    }
 }

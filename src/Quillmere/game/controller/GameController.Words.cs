@@ -7,6 +7,9 @@ public sealed partial class GameController
     public const string WordAlreadyFoundSound = "word-already-found";
     public const string WordExtraSound = "word-extra";
 
+    /// <summary>No word of a level is shorter; a shorter selection is told so.</summary>
+    public const int MinimumWordLength = 3;
+
     /// <summary>Judges a word spelled on the wheel: found before, a board word, an extra word, or invalid, in that order.</summary>
     public void OnWordSelected(string word)
     {
@@ -45,7 +48,7 @@ public sealed partial class GameController
         }
         else
         {
-            PreviewWrong();
+            PreviewWrong(word.Length < MinimumWordLength);
             PlaySound(WordInvalidSound);
         }
     }
@@ -89,6 +92,7 @@ public sealed partial class GameController
         progress.extraWords++;
         progress.foundWords.Add(word);
         progressChanged = true;
+        BonusWordTally.Add();
         extraWords?.SetNumExtraWordsFound(progress.extraWords);
     }
 

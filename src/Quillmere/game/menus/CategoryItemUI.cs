@@ -19,6 +19,9 @@ public sealed class CategoryItemUI : ClickableListItem
     public SceneObject? completedIcon;
     public List<Graphic> coloredGraphics = [];
 
+    /// <summary>The category's levels completed out of all ("4/12").</summary>
+    public Text? progressText;
+
     public void Setup(PackInfo packInfo, CategoryInfo categoryInfo)
     {
         ArgumentNullException.ThrowIfNull(packInfo);
@@ -39,8 +42,21 @@ public sealed class CategoryItemUI : ClickableListItem
         playIcon?.SetActive(!locked && !completed);
         lockedIcon?.SetActive(locked);
         completedIcon?.SetActive(completed);
-        SetClickable(!locked);
+        SetClickable(!locked, FinishFirstMessage(game));
+        if (progressText is not null)
+        {
+            progressText.Value = ProgressText(game, categoryInfo.LevelDatas);
+        }
+
         ListTint.Apply(coloredGraphics, packInfo.color);
+    }
+
+    /// <summary>"4/12": how many of the levels are completed, out of all.</summary>
+    public static string ProgressText(GameController? game, IReadOnlyList<LevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var completed = game is null ? 0 : levels.Count(game.IsLevelCompleted);
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", completed, levels.Count);
     }
 
     /// <summary>"Levels 13 - 24" with the game numbers of the first and last level.</summary>

@@ -21,6 +21,12 @@ public sealed class LevelItemUI : ClickableListItem
 
     public LevelPreviewText? levelPreview;
 
+    /// <summary>The tick on a completed level.</summary>
+    public SceneObject? completedIndicator;
+
+    /// <summary>What makes the next level to play stand out (a ring in the accent colour).</summary>
+    public SceneObject? currentIndicator;
+
     /// <summary>The id of the highlight animations of the next level to play; none run while empty.</summary>
     public string currentLevelAnimationId = "";
 
@@ -43,7 +49,9 @@ public sealed class LevelItemUI : ClickableListItem
         lockedIndicator?.SetActive(locked);
         unavailableIndicator?.SetActive(!locked && !available);
         levelPreview?.SceneObject.SetActive(!locked && available);
-        SetClickable(!locked && available);
+        SetClickable(!locked && available, locked ? FinishFirstMessage(game) : "");
+        completedIndicator?.SetActive(completed && available);
+        currentIndicator?.SetActive(!locked && !completed && available);
 
         if (displayNameText is not null)
         {

@@ -11,6 +11,9 @@ public sealed class PackItemUI : Component
     public RectTransform? categoryListContainer;
     public List<Graphic> coloredGraphics = [];
 
+    /// <summary>The pack's levels completed out of all ("16/48").</summary>
+    public Text? progressText;
+
     private PackInfo? packInfo;
 
     /// <summary>Raised with the pack and the index of the category the player chose.</summary>
@@ -34,6 +37,11 @@ public sealed class PackItemUI : Component
             item.Index = index;
             item.Data = packInfo;
             item.OnListItemClicked = OnCategoryListItemClicked;
+        }
+
+        if (progressText is not null)
+        {
+            progressText.Value = CategoryItemUI.ProgressText(GameController.Instance, [.. packInfo.categoryInfos.SelectMany(static category => category.LevelDatas)]);
         }
 
         ListTint.Apply(coloredGraphics, packInfo.color);

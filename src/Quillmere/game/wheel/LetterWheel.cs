@@ -5,6 +5,7 @@ using kestrix;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Routines;
 using Quillmere.Engine.UI;
+using EngineInput = Quillmere.Engine.Input.Input;
 
 namespace Lexiframe;
 
@@ -39,6 +40,9 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
     private readonly StringBuilder selectedText = new();
     private ObjectPool? letterUIPool;
     private RoutineHandle? scrambleRoutine;
+
+    // A selection cancelled while the finger is still down: the rest of that drag selects nothing.
+    private bool ignoringDrag;
 
     public enum State
     {
@@ -178,6 +182,7 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
     {
         ArgumentNullException.ThrowIfNull(eventData);
         CurrentState = State.Selecting;
+        ignoringDrag = false;
         UpdateDrag(eventData.Position);
     }
 
@@ -187,7 +192,32 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
         UpdateDrag(eventData.Position);
     }
 
-    public void OnPointerUp(PointerEventData eventData) => SubmitSelection();
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ignoringDrag = false;
+        SubmitSelection();
+    }
+
+    /// <summary>Drops the selection without submitting it; a drag still in progress selects nothing more until the finger lifts.</summary>
+    public bool CancelSelection()
+    {
+        if (selectedLetterUIs.Count == 0)
+        {
+            return false;
+        }
+
+        ignoringDrag = CurrentState == State.Selecting && EngineInput.IsPointerHeld;
+        CurrentState = State.Idle;
+        foreach (var letter in selectedLetterUIs)
+        {
+            ShowSelected(letter, selected: false);
+        }
+
+        selectedLetterUIs.Clear();
+        selectedText.Clear();
+        DrawLine(null);
+        return true;
+    }
 
     /// <summary>
     /// Keyboard play: selects the first unselected wheel letter showing <paramref name="character"/> (in any
@@ -261,6 +291,7 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
         scrambleRoutine?.Stop();
         scrambleRoutine = null;
         IsAnimatingLetters = false;
+        ignoringDrag = false;
         CurrentState = State.Idle;
         letterUIPool?.ReturnAllObjectsToPool();
         letterUIs.Clear();
@@ -331,7 +362,7 @@ public sealed class LetterWheel : UIBehaviour, IPointerDownHandler, IDragHandler
 
     private void UpdateDrag(Vector2 screenPosition)
     {
-        if (IsAnimatingLetters || !RectTransform.TryScreenToLocalPoint(screenPosition, out var pointer))
+        if (IsAnimatingLetters || ignoringDrag || !RectTransform.TryScreenToLocalPoint(screenPosition, out var pointer))
         {
             return;
         }

@@ -9,11 +9,18 @@ namespace Lexiframe;
 
 /// <summary>
 /// The preview above the wheel: the letters chosen so far on a pill in the pack colour, and the animation
-/// that tells how the submitted word was judged (correct, extra, wrong, already found). Hidden until the
-/// first selection.
+/// that tells how the submitted word was judged. Each judgement has its own colour and motion: a board word
+/// floats up, a bonus word turns gold and flies to the bonus counter, a wrong word turns red and shakes, a
+/// word too short greys and shakes, a word found before turns slate and pulses; the last three and the bonus
+/// word also say so on a small label. Hidden until the first selection.
 /// </summary>
 public sealed class SelectedLetters : UIBehaviour
 {
+    public const string TooShortLabel = "Too short";
+    public const string AlreadyFoundLabel = "Already found";
+    public const string BonusWordLabel = "Bonus word!";
+    public const float LabelSeconds = 0.9f;
+
     public const float ShakeAmount = 10.0f;
     public const float ShakeAnimDuration = 0.05f;
     public const float FadeAnimDuration = 0.25f;
@@ -30,12 +37,44 @@ public sealed class SelectedLetters : UIBehaviour
     public Image? backgroundImage;
     public Text? selectedLettersText;
 
+    /// <summary>The small label over the pill ("Too short"); its object carries a group opacity.</summary>
+    public CanvasGroup? label;
+
+    public Text? labelText;
+
+    /// <summary>The label's pill, tinted with the judgement's colour.</summary>
+    public Image? labelBackground;
+
+    public Color wrongColor = new(0.82f, 0.33f, 0.35f);
+    public Color tooShortColor = new(0.6f, 0.6f, 0.6f);
+    public Color alreadyFoundColor = new(0.35f, 0.45f, 0.65f);
+    public Color bonusColor = new(0.96f, 0.75f, 0.24f);
+
+    /// <summary>The label's letters on a light pill.</summary>
+    public Color labelInkColor = Color.Black;
+
     private readonly List<Text> textCopies = [];
+    private RoutineHandle? labelRoutine;
+
+    /// <summary>How the preview last judged a word; <see cref="Outcome.None"/> while letters are being chosen.</summary>
+    public enum Outcome
+    {
+        None = 0,
+        Correct = 1,
+        Extra = 2,
+        Wrong = 3,
+        TooShort = 4,
+        AlreadyFound = 5,
+    }
+
+    public Outcome LastOutcome { get; private set; }
 
     /// <summary>Shows the preview with <paramref name="selectedLetters"/>, fully opaque, on a pill in <paramref name="packColor"/>.</summary>
     public void SetSelectedLetters(string selectedLetters, Color packColor)
     {
         StopAllRoutines();
+        LastOutcome = Outcome.None;
+        HideLabel();
         foreach (var copy in textCopies)
         {
             copy.SceneObject.Destroy();
@@ -49,6 +88,7 @@ public sealed class SelectedLetters : UIBehaviour
             container.Alpha = 1f;
             var position = container.Transform.LocalPosition;
             container.Transform.LocalPosition = position with { X = 0f };
+            container.Transform.LocalScale = Vector3.One;
         }
 
         if (backgroundImage is not null)
@@ -66,22 +106,55 @@ public sealed class SelectedLetters : UIBehaviour
     /// <summary>A board word: the pill fades and the text floats up.</summary>
     public void SetCorrect()
     {
+        LastOutcome = Outcome.Correct;
         FadeOutBackground();
         FadeUpText();
     }
 
-    /// <summary>An extra word: the pill fades and the text flies into <paramref name="animateTo"/> (the extra-word counter).</summary>
+    /// <summary>An extra word: the pill turns gold and fades, "Bonus word!" shows and the text flies into <paramref name="animateTo"/> (the extra-word counter).</summary>
     public void SetExtraWord(RectTransform animateTo)
     {
+        LastOutcome = Outcome.Extra;
+        Tint(bonusColor);
+        ShowLabel(BonusWordLabel, bonusColor);
         FadeOutBackground();
         FadeTextTo(animateTo);
     }
 
-    /// <summary>Not a word: the preview shakes, then fades.</summary>
-    public void SetWrong() => StartRoutine(Shake());
+    /// <summary>Not a word: the pill turns red, shakes, then fades.</summary>
+    public void SetWrong()
+    {
+        LastOutcome = Outcome.Wrong;
+        Tint(wrongColor);
+        StartRoutine(Shake());
+    }
 
-    /// <summary>A word found before: the preview fades.</summary>
-    public void SetAlreadyFound() => FadeOutContainer();
+    /// <summary>Not a word, and shorter than any word can be: the pill greys, says "Too short", shakes and fades.</summary>
+    public void SetTooShort()
+    {
+        LastOutcome = Outcome.TooShort;
+        Tint(tooShortColor);
+        ShowLabel(TooShortLabel, tooShortColor);
+        StartRoutine(Shake());
+    }
+
+    /// <summary>A word found before: the pill turns slate, says "Already found", pulses once and fades.</summary>
+    public void SetAlreadyFound()
+    {
+        LastOutcome = Outcome.AlreadyFound;
+        Tint(alreadyFoundColor);
+        ShowLabel(AlreadyFoundLabel, alreadyFoundColor);
+        if (container is not null)
+        {
+            var pulse = ScaleAnimation.Scale(container.Transform, new Vector2(1f, 1f), 0.3f);
+            pulse.from = new Vector2(1.12f, 1.12f);
+            pulse.style = AnimationStyle.EaseOut;
+            pulse.startOnFirstFrame = true;
+            pulse.Play();
+        }
+
+        FadeOutContainer();
+    }
 
     public void FadeOutBackground()
     {
@@ -161,7 +234,78 @@ public sealed class SelectedLetters : UIBehaviour
         {
             container.Alpha = 0f;
         }
+
+        HideLabel();
     }
+
+    private void Tint(Color color)
+    {
+        if (backgroundImage is not null)
+        {
+            backgroundImage.Color = color.WithAlpha(backgroundImage.Color.A);
+        }
+    }
+
+    /// <summary>The label pops up over the pill in the judgement's colour, stays a moment and fades.</summary>
+    private void ShowLabel(string value, Color color)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        if (labelText is not null)
+        {
+            labelText.Value = value;
+        }
+
+        if (labelBackground is not null)
+        {
+            labelBackground.Color = color;
+        }
+
+        if (labelText is not null)
+        {
+            // Dark letters on a light pill (the bonus gold), white on the rest.
+            var light = (0.2126f * color.R) + (0.7152f * color.G) + (0.0722f * color.B) > 0.55f;
+            labelText.Color = light ? labelInkColor : Color.White;
+        }
+
+        labelRoutine?.Stop();
+        UIAnimation.DestroyAll(label.SceneObject);
+        label.SceneObject.SetActive(true);
+        label.Alpha = 1f;
+        var rise = ScaleAnimation.Scale(label.Transform, new Vector2(1f, 1f), 0.2f);
+        rise.from = new Vector2(0.6f, 0.6f);
+        rise.style = AnimationStyle.EaseOut;
+        rise.startOnFirstFrame = true;
+        rise.Play();
+        labelRoutine = StartRoutine(FadeLabelLater());
+    }
+
+    private IEnumerator FadeLabelLater()
+    {
+        yield return Wait.Seconds(LabelSeconds);
+        if (label is not null)
+        {
+            AlphaAnimation.Fade(label, 0f, FadeAnimDuration).Play();
+        }
+    }
+
+    private void HideLabel()
+    {
+        labelRoutine?.Stop();
+        labelRoutine = null;
+        if (label is not null)
+        {
+            UIAnimation.DestroyAll(label.SceneObject);
+            label.Alpha = 0f;
+            label.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The label says <paramref name="value"/>, for tests.</summary>
+    internal bool ShowsLabel(string value) => label is { Alpha: > 0 } && label.SceneObject.ActiveInHierarchy && labelText?.Value == value;
 
     private void Fade(Text copy, AnimationStyle style)
     {

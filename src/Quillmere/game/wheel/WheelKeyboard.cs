@@ -8,7 +8,8 @@ namespace Lexiframe;
 /// <summary>
 /// Desktop play on the keyboard while the game screen is shown and no popup is open: a typed letter selects
 /// the next free matching wheel letter as a drag onto it would, Backspace takes the last one back, Enter
-/// submits, Space shuffles. A mouse drag in progress keeps the wheel to itself.
+/// submits, Space shuffles. A mouse drag in progress keeps the wheel to itself. The back key drops a
+/// selection (typed or dragged) before it leaves the screen.
 /// </summary>
 public sealed class WheelKeyboard : Component
 {
@@ -17,7 +18,27 @@ public sealed class WheelKeyboard : Component
     /// <summary>Faded out when Backspace takes back the last letter, as after a word.</summary>
     public SelectedLetters? selectedLetters;
 
+    private readonly Func<bool> backKeyHandler;
     private bool typing;
+
+    public WheelKeyboard() => backKeyHandler = OnBackKey;
+
+    /// <summary>Drops the wheel's selection while a level is played; false when there is none.</summary>
+    public bool OnBackKey()
+    {
+        if (letterWheel is not { } wheel || !IsPlaying() || !wheel.CancelSelection())
+        {
+            return false;
+        }
+
+        typing = false;
+        selectedLetters?.FadeOutContainer();
+        return true;
+    }
+
+    protected override void Start() => ScreenManager.AddBackKeyHandler(backKeyHandler);
+
+    protected override void OnDestroy() => ScreenManager.RemoveBackKeyHandler(backKeyHandler);
 
     protected override void Update()
     {

@@ -7,15 +7,25 @@ using Quillmere.Engine.UI;
 
 namespace Lexiframe.Online;
 
-/// <summary>Runs the toasts on the online UI root: each fades in, stays, fades out, and the rest close ranks.</summary>
+/// <summary>
+/// Runs the toasts on the online UI root: each fades in, stays, fades out, and the rest close ranks. A toast
+/// is a rounded slate pill with large white text; it stacks up from the band 12 % up the screen, or, where
+/// the game names a <see cref="ToastArea"/>, down from the top of that area, clear of what the game shows.
+/// </summary>
 internal sealed class QuillmereOnlineUiRunner : Component
 {
     public const string ToastName = "OnlineToast";
     public const float ToastSpacing = 104f;
     public const float ToastHeight = 88f;
     public const float FadeSeconds = 0.18f;
+    public const int ToastTextSize = 40;
+    public const int ToastTextMinSize = 30;
 
-    private static readonly Color ToastColor = new(0.04f, 0.06f, 0.10f, 0.94f);
+    /// <summary>The game's ink, nearly opaque.</summary>
+    internal static readonly Color ToastColor = new(0.18f, 0.204f, 0.278f, 0.94f);
+
+    /// <summary>Where the game keeps room for toasts: they stack down from its top, centred and no wider than it.</summary>
+    public static RectTransform? ToastArea { get; set; }
 
     private readonly List<SceneObject> toastObjects = [];
 
@@ -30,7 +40,7 @@ internal sealed class QuillmereOnlineUiRunner : Component
         {
             if (SceneObject.IsAlive(toastObjects[index]))
             {
-                ((RectTransform)toastObjects[index].Transform).AnchoredPosition = new Vector2(0, ToastSpacing * index);
+                Place((RectTransform)toastObjects[index].Transform, index);
             }
         }
     }
@@ -72,25 +82,52 @@ internal sealed class QuillmereOnlineUiRunner : Component
         }
     }
 
-    private static RectTransform CreateToast(string message, int slot)
+    /// <summary>The toast in its slot: in the game's toast area when there is one, else on the band 12 % up.</summary>
+    private static void Place(RectTransform toast, int slot)
     {
-        var toast = RectTransform.Create(ToastName, QuillmereOnlineUi.ContentRoot);
+        var content = QuillmereOnlineUi.ContentRoot;
+        if (ToastArea is { } area && SceneObject.IsAlive(area.SceneObject) && area.SceneObject.ActiveInHierarchy)
+        {
+            var scale = content.WorldScale;
+            var areaRect = area.WorldRect;
+            var contentRect = content.WorldRect;
+            toast.AnchorMin = toast.AnchorMax = Vector2.Zero;
+            toast.Pivot = new Vector2(0.5f, 1f);
+            toast.SizeDelta = new Vector2(
+                Math.Min(areaRect.Width / scale.X, contentRect.Width * 0.84f / scale.X),
+                Math.Min(ToastHeight, areaRect.Height / scale.Y));
+            toast.AnchoredPosition = new Vector2(
+                (areaRect.Center.X - contentRect.X) / scale.X,
+                ((areaRect.YMax - contentRect.Y) / scale.Y) - (ToastSpacing * slot));
+            return;
+        }
+
         toast.AnchorMin = new Vector2(0.08f, 0.12f);
         toast.AnchorMax = new Vector2(0.92f, 0.12f);
         toast.Pivot = new Vector2(0.5f, 0f);
         toast.AnchoredPosition = new Vector2(0, ToastSpacing * slot);
         toast.SizeDelta = new Vector2(0, ToastHeight);
+    }
+
+    private static RectTransform CreateToast(string message, int slot)
+    {
+        var toast = RectTransform.Create(ToastName, QuillmereOnlineUi.ContentRoot);
+        Place(toast, slot);
 
         var image = toast.SceneObject.AddComponent<Image>();
         image.Color = ToastColor;
+        image.CornerRadius = toast.SizeDelta.Y / 2;
         image.RaycastTarget = false;
         toast.SceneObject.AddComponent<CanvasGroup>();
 
-        var text = QuillmereOnlineUi.CreateText(toast, "Message", message, 30, TextAnchor.MiddleCenter);
+        var text = QuillmereOnlineUi.CreateText(toast, "Message", message, ToastTextSize, TextAnchor.MiddleCenter);
         QuillmereOnlineUi.Stretch(text.RectTransform);
+        text.RectTransform.OffsetMin = new Vector2(ToastHeight / 2, 0);
+        text.RectTransform.OffsetMax = new Vector2(-ToastHeight / 2, 0);
+        text.FontStyle = FontStyle.Bold;
         text.ResizeTextForBestFit = true;
-        text.ResizeTextMinSize = 20;
-        text.ResizeTextMaxSize = 30;
+        text.ResizeTextMinSize = ToastTextMinSize;
+        text.ResizeTextMaxSize = ToastTextSize;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.VerticalOverflow = VerticalWrapMode.Truncate;
         return toast;

@@ -57,6 +57,15 @@ internal static class Palette
     public static readonly Color Scrim = new(0.12f, 0.13f, 0.2f, 0.5f);
 
     /// <summary>The empty board cell's tint (white, slightly see-through so the scene shows).</summary>
+    /// <summary>A word that is not one: the preview turns this and shakes.</summary>
+    public static readonly Color Wrong = Color.FromRgb(0xD0545A);
+
+    /// <summary>A word found before: the preview turns this and pulses.</summary>
+    public static readonly Color AlreadyFound = Color.FromRgb(0x5B76A8);
+
+    /// <summary>The warm card of a category's completion.</summary>
+    public static readonly Color CelebrationCard = Color.FromRgb(0xFFF6DC);
+
     public static readonly Color TileEmpty = new(1f, 1f, 1f, 0.9f);
 
     public static readonly PackTheme Meadow = new(

@@ -24,16 +24,19 @@ internal static class GameSounds
     /// <summary>The loudest any clip may be.</summary>
     public const float PeakLimit = 0.9f;
 
+    /// <summary>Every effect fades out over its last stretch, so no echo is cut off.</summary>
+    public const float EndFadeSeconds = 0.06f;
+
     private static readonly (string Id, Func<SoundBuffer> Make, float Peak, SoundType Type)[] Recipes =
     [
         (LetterSelected, SoundEffects.LetterSelected, 0.5f, SoundType.SoundEffect),
-        (WordCorrect, SoundEffects.WordCorrect, 0.65f, SoundType.SoundEffect),
-        (WordInvalid, SoundEffects.WordInvalid, 0.6f, SoundType.SoundEffect),
+        (WordCorrect, SoundEffects.WordCorrect, 0.56f, SoundType.SoundEffect),
+        (WordInvalid, SoundEffects.WordInvalid, 0.34f, SoundType.SoundEffect),
         (WordAlreadyFound, SoundEffects.WordAlreadyFound, 0.5f, SoundType.SoundEffect),
         (WordExtra, SoundEffects.WordExtra, 0.6f, SoundType.SoundEffect),
-        (HintUsed, SoundEffects.HintUsed, 0.6f, SoundType.SoundEffect),
+        (HintUsed, SoundEffects.HintUsed, 0.52f, SoundType.SoundEffect),
         (Completed, SoundEffects.Completed, 0.7f, SoundType.SoundEffect),
-        (CoinsAwarded, SoundEffects.CoinsAwarded, 0.55f, SoundType.SoundEffect),
+        (CoinsAwarded, SoundEffects.CoinsAwarded, 0.45f, SoundType.SoundEffect),
         (ButtonClick, SoundEffects.ButtonClick, 0.4f, SoundType.SoundEffect),
         (Music, MusicLoop.Compose, 0.3f, SoundType.Music),
     ];
@@ -45,8 +48,13 @@ internal static class GameSounds
         // Each clip is made on its own; side by side they are ready sooner.
         Parallel.For(0, Recipes.Length, index =>
         {
-            var (id, make, peak, _) = Recipes[index];
+            var (id, make, peak, type) = Recipes[index];
             var buffer = make();
+            if (type == SoundType.SoundEffect)
+            {
+                buffer.FadeOut(EndFadeSeconds);
+            }
+
             buffer.Level(peak);
             clips[index] = buffer.ToClip(id);
         });

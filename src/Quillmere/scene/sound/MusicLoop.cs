@@ -50,7 +50,9 @@ internal static class MusicLoop
         {
             var chord = Chords[index];
             var start = index * bar;
-            buffer.Add(new Note(start, bar * 0.95f, Pitch.Of(chord[0]), Timbre.Sine, bass, 0.3f));
+            // The bass with its octave and a warm edge: small speakers that drop its root still play the line.
+            buffer.Add(new Note(start, bar * 0.95f, Pitch.Of(chord[0]), Timbre.Warm, bass, 0.24f));
+            buffer.Add(new Note(start, bar * 0.95f, Pitch.Of(chord[0] + 12), Timbre.Sine, bass, 0.12f));
             for (var tone = 1; tone < chord.Length; tone++)
             {
                 // Tones spread across the sides and a hair off pitch, so the pad breathes against the echo.

@@ -47,13 +47,37 @@ internal sealed class SoundBuffer
                 break;
             case Timbre.Bell:
                 // An inharmonic modulator whose brightness fades fast: a struck bar.
-                Render(note, new Modulated(3.5, 2.2f, 0.1f, 0.3f, SampleRate));
+                Render(note, Modulation(note, 3.5, 2.2f, 0.1f, 0.3f));
                 break;
             case Timbre.Piano:
-                Render(note, new Modulated(1.0, 1.4f, 0.3f, 0.15f, SampleRate));
+                Render(note, Modulation(note, 1.0, 1.4f, 0.3f, 0.15f));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(note), note.Timbre, "Unknown timbre.");
+        }
+    }
+
+    /// <summary>The highest sideband a note may reach, as a share of the sample rate: clear of the Nyquist frequency, so nothing folds back.</summary>
+    public const double HighestSideband = 0.45;
+
+    /// <summary>
+    /// The FM index a note can take before its sidebands pass <see cref="HighestSideband"/>: the
+    /// significant sidebands reach about (index + 1) times the modulator above the carrier.
+    /// </summary>
+    public static double MaximumIndex(double carrierHz, double ratio, int sampleRate) =>
+        Math.Max(0, (((HighestSideband * sampleRate) - carrierHz) / (ratio * carrierHz)) - 1);
+
+    /// <summary>Fades the last <paramref name="seconds"/> to silence, so nothing is cut while it still rings.</summary>
+    public void FadeOut(float seconds)
+    {
+        var fadeFrames = Math.Min(Frames, Math.Max(1, (int)(seconds * SampleRate)));
+        for (var frame = Frames - fadeFrames; frame < Frames; frame++)
+        {
+            var gain = Envelope.Smooth((Frames - 1 - frame) / (float)fadeFrames);
+            for (var channel = 0; channel < Channels; channel++)
+            {
+                samples[(frame * Channels) + channel] *= gain;
+            }
         }
     }
 
@@ -205,6 +229,15 @@ internal sealed class SoundBuffer
             Mix(first + frame, level * edge * oscillator.Next(cycles), left, right);
             level *= decay;
         }
+    }
+
+    /// <summary>The FM oscillator for a note, its index held low enough for the note's highest pitch.</summary>
+    private Modulated Modulation(Note note, double ratio, float strike, float seconds, float floor)
+    {
+        var highest = Math.Max(note.Frequency, note.GlideTo ?? 0f);
+        var limit = MaximumIndex(highest, ratio, SampleRate);
+        var scale = (float)Math.Min(1, limit / (strike + floor));
+        return new Modulated(ratio, strike * scale, seconds, floor * scale, SampleRate);
     }
 
     private (float Left, float Right) PanGains(float pan)

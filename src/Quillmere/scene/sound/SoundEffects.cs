@@ -48,14 +48,17 @@ internal static class SoundEffects
         return buffer;
     }
 
-    /// <summary>Two soft, falling low tones: not a word.</summary>
+    /// <summary>
+    /// Two soft, falling tones: not a word. Pitched where small speakers still play them (A4, F4, their
+    /// body well above 300 Hz) rather than low and loud.
+    /// </summary>
     public static SoundBuffer WordInvalid()
     {
         var buffer = new SoundBuffer(SampleRate, 1, 0.42f);
-        var soft = new Envelope(0.012f, 0.12f, 0.06f);
-        buffer.Add(new Note(0, 0.13f, Pitch.Of(57), Timbre.Triangle, soft, 0.6f));
-        buffer.Add(new Note(0.14f, 0.26f, Pitch.Of(53), Timbre.Triangle, soft with { Decay = 0.16f }, 0.6f, GlideTo: Pitch.Of(52)));
-        buffer.LowPass(1100);
+        var soft = new Envelope(0.01f, 0.11f, 0.06f);
+        buffer.Add(new Note(0, 0.13f, Pitch.Of(69), Timbre.Triangle, soft, 0.6f));
+        buffer.Add(new Note(0.14f, 0.26f, Pitch.Of(65), Timbre.Triangle, soft with { Decay = 0.15f }, 0.6f, GlideTo: Pitch.Of(64)));
+        buffer.LowPass(2400);
         return buffer;
     }
 
@@ -80,15 +83,20 @@ internal static class SoundEffects
             buffer.Add(new Note(index * 0.05f, 0.4f, Pitch.Of(notes[index]), Timbre.Bell, Chime with { Decay = 0.16f }, 0.35f));
         }
 
-        buffer.AddNoise(0.05f, 0.4f, new Envelope(0.12f, 0.15f, 0.15f), 0.06f, 6000, 12000, seed: 3);
-        buffer.Echo(0.09f, 0.3f, 0.3f, 4000);
+        buffer.AddNoise(0.05f, 0.4f, new Envelope(0.12f, 0.15f, 0.15f), 0.03f, 2500, 5000, seed: 3);
+        buffer.Echo(0.09f, 0.3f, 0.3f, 3000);
+
+        // Heard often: warm, not sizzly.
+        buffer.LowPass(2800);
+        buffer.LowPass(3200);
         return buffer;
     }
 
     /// <summary>A breath of air and a rising glassy arpeggio: a hint reveals letters.</summary>
     public static SoundBuffer HintUsed()
     {
-        var buffer = new SoundBuffer(SampleRate, 1, 0.95f);
+        // Long enough for the echo to die away before the end fade.
+        var buffer = new SoundBuffer(SampleRate, 1, 1.3f);
         buffer.AddNoise(0, 0.45f, new Envelope(0.25f, float.PositiveInfinity, 0.2f), 0.12f, 800, 5000, seed: 17);
         int[] notes = [76, 80, 83, 88];
         for (var index = 0; index < notes.Length; index++)

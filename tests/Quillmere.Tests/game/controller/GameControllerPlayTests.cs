@@ -71,7 +71,6 @@ public sealed class GameControllerPlayTests
         Assert.Equal(["COW", "GOAT", "TOE", "AGO", "CAT", "WOE"], level.levelSaveData.foundWords);
         Assert.All(Cells(scene, level, "CAT").Concat(Cells(scene, level, "WOE")), static cell => Assert.Equal(WordBoardCell.State.Found, cell.CurrentState));
         Assert.True(scene.Host.LogCapture.Contains(LogLevel.Information, "[GameController] Level 11 complete"));
-        Assert.Contains("completed", scene.PlayedSounds);
         Assert.Equal(11, game.LastCompletedLevelNumber);
         Assert.Equal(21, game.GamePoints);
         Assert.Equal(7 + 2, game.Coins);
@@ -79,10 +78,13 @@ public sealed class GameControllerPlayTests
         Assert.Contains("\"last_completed_level_number\":11", File.ReadAllText(scene.SaveFile), StringComparison.Ordinal);
 
         // The popup comes half a second later; its next button plays level 12.
+        // The completion chime waits for the last word's chime.
         scene.Seconds(0.4);
         Assert.False(scene.LevelComplete.IsShowing);
+        Assert.DoesNotContain("completed", scene.PlayedSounds);
         scene.Seconds(0.2);
         Assert.True(scene.LevelComplete.IsShowing);
+        Assert.Contains("completed", scene.PlayedSounds);
         Assert.Equal("LEVEL 11 COMPLETED", scene.LevelComplete.levelText!.Value);
         Assert.Equal("Level 12", scene.LevelComplete.nextLevelButtonText!.Value);
         Assert.Equal("Seedling - 11 / 12", scene.LevelComplete.categoryText!.Value);

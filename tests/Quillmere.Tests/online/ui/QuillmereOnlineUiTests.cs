@@ -172,12 +172,13 @@ public sealed class QuillmereOnlineUiTests
         var bottom = toast.WorldRect.Y - QuillmereOnlineUi.ContentRoot.WorldRect.Y;
         Assert.Equal(QuillmereOnlineUi.ContentRoot.WorldRect.Height * 0.12f, bottom, 1);
         var image = toast.SceneObject.GetComponent<Image>()!;
-        Assert.Equal(new Quillmere.Engine.Drawing.Color(0.04f, 0.06f, 0.10f, 0.94f), image.Color);
+        Assert.Equal(QuillmereOnlineUiRunner.ToastColor, image.Color);
+        Assert.Equal(44f, image.CornerRadius);
         Assert.False(image.RaycastTarget);
         var text = toast.SceneObject.GetComponentInChildren<Text>()!;
         Assert.Equal("Message", text.Name);
         Assert.True(text.ResizeTextForBestFit);
-        Assert.Equal((20, 30), (text.ResizeTextMinSize, text.ResizeTextMaxSize));
+        Assert.Equal((30, 40), (text.ResizeTextMinSize, text.ResizeTextMaxSize));
         Assert.Equal(HorizontalWrapMode.Wrap, text.HorizontalOverflow);
         Assert.Equal(VerticalWrapMode.Truncate, text.VerticalOverflow);
         Assert.Equal(TextAnchor.MiddleCenter, text.Alignment);

@@ -46,7 +46,7 @@ public sealed class StoreWindowTests
         StoreScene.Tap(StoreScene.Offer("coins_550"));
         var purchased = Shot("store-coin-award", settle: 0.4);
         var toast = (RectTransform)QuillmereOnlineUi.Runner!.ToastObjects.Single().Transform;
-        ScreenTourTests.AssertShows(purchased, toast, new Color(0.04f, 0.06f, 0.10f));
+        ScreenTourTests.AssertShows(purchased, toast, Lexiframe.Online.QuillmereOnlineUiRunner.ToastColor.WithAlpha(1), inset: 0.3f);
         Assert.Equal("1050", CoinController.Instance!.coinsText!.Value);
 
         PaymentWaitingOverlay.Show(null);
