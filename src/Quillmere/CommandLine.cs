@@ -17,6 +17,7 @@ internal sealed record CommandLine
           --screenshot PATH   write frame N (see --frames, default 30) to PATH as a PNG, then exit
           --frames N          stop after N frames
           --headless          run without a window on a simulated clock (for scripted runs and CI)
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -42,6 +43,8 @@ internal sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The number of frames to run: the one given, or enough for a screenshot, or no limit.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
@@ -57,6 +60,9 @@ internal sealed record CommandLine
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--dev":
                     options = options with { DevelopmentMode = true };

@@ -3,12 +3,14 @@ using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
 using Quillmere.Scene;
+using Quillmere.Scene.Look;
 
 namespace Quillmere;
 
 internal static class Program
 {
     private const int ExitNoDisplay = 2;
+    private const int ExitNativeLibraryMissing = 3;
 
     private static int Main(string[] args)
     {
@@ -26,6 +28,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildInfo.Description);
+            return 0;
+        }
+
         Log.AddSink(new ConsoleLogSink());
         IPlatform platform;
         try
@@ -37,6 +45,20 @@ internal static class Program
             Console.Error.WriteLine($"Quillmere needs a display to open its window. {exception.Message}");
             Console.Error.WriteLine("Run with --headless to start without a window.");
             return ExitNoDisplay;
+        }
+        catch (NativeLibraryMissingException exception)
+        {
+            Console.Error.WriteLine($"Quillmere cannot open its window. {exception.Message}");
+            if (exception.LoaderReason.Length > 0)
+            {
+                Console.Error.WriteLine($"The system said: {exception.LoaderReason}");
+            }
+
+            Console.Error.WriteLine(exception.FilePresent
+                ? "Check that the game was downloaded for this system and processor."
+                : "Unpack the whole archive again into an empty folder.");
+            Console.Error.WriteLine("Run with --headless to start without a window.");
+            return ExitNativeLibraryMissing;
         }
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
@@ -55,7 +77,7 @@ internal static class Program
             cancel.Cancel = true;
             MainThread.Post(Engine.Core.Application.Quit);
         };
-        Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
+        Log.Info($"{BuildInfo.Description} starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
         host.Start();
         Run(host, options);
         Log.Info("Quillmere stopped.");
@@ -74,6 +96,8 @@ internal static class Program
         ? new HeadlessPlatform(options.Width, options.Height)
         : new DesktopPlatform(new DesktopOptions
         {
+            Title = $"Quillmere {BuildInfo.Version}",
+            Icons = GameSprites.WindowIcons(),
             Width = options.Width,
             Height = options.Height,
             FontFile = options.FontFile,

@@ -25,6 +25,16 @@ public sealed class CommandLineTests
         Assert.True(options.DevelopmentMode);
     }
 
+    [Fact]
+    public void The_version_option_asks_for_the_version_only()
+    {
+        var options = CommandLine.Parse(["--version"]).Options!;
+
+        Assert.True(options.ShowVersion);
+        Assert.False(options.ShowHelp);
+        Assert.Contains("--version", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--size", "800")]
     [InlineData("--size", "0x600")]

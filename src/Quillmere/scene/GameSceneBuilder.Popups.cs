@@ -60,13 +60,14 @@ internal sealed partial class GameSceneBuilder
 
     private static SettingsPopup BuildSettingsPopup(RectTransform layer)
     {
-        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
+        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 890));
         Heading(card, "Settings");
-        var music = SwitchRow(card, "Music", 560, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
-        var sound = SwitchRow(card, "Sound effects", 420, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
-        var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
+        var music = SwitchRow(card, "Music", 630, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
+        var sound = SwitchRow(card, "Sound effects", 490, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
+        var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 290, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout }, card));
-        CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
+        CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 130, () => popup.Hide(false));
+        Ui.Label(Ui.Box("Version", card, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(760, 60)), $"Quillmere {BuildInfo.Version}", 38, Palette.InkSoft, TextAnchor.MiddleCenter);
         return popup;
     }
 
