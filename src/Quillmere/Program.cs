@@ -14,6 +14,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -49,7 +50,7 @@ internal static class Program
         catch (NativeLibraryMissingException exception)
         {
             Console.Error.WriteLine($"Quillmere cannot open its window. {exception.Message}");
-            if (exception.LoaderReason.Length > 0)
+            if (exception.FilePresent && exception.LoaderReason.Length > 0)
             {
                 Console.Error.WriteLine($"The system said: {exception.LoaderReason}");
             }
