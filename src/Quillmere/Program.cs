@@ -49,16 +49,14 @@ internal static class Program
         }
         catch (NativeLibraryMissingException exception)
         {
-            Console.Error.WriteLine($"Quillmere cannot open its window. {exception.Message}");
-            if (exception.FilePresent && exception.LoaderReason.Length > 0)
-            {
-                Console.Error.WriteLine($"The system said: {exception.LoaderReason}");
-            }
-
-            Console.Error.WriteLine(exception.FilePresent
+            var reason = exception.FilePresent && exception.LoaderReason.Length > 0 ? $"{Environment.NewLine}The system said: {exception.LoaderReason}" : "";
+            var advice = exception.FilePresent
                 ? "Check that the game was downloaded for this system and processor."
-                : "Unpack the whole archive again into an empty folder.");
+                : "Unpack the whole archive again into an empty folder.";
+            var message = $"Quillmere cannot open its window. {exception.Message}{reason}{Environment.NewLine}{advice}";
+            Console.Error.WriteLine(message);
             Console.Error.WriteLine("Run with --headless to start without a window.");
+            WindowsConsole.ShowWhereSeen("Quillmere", message);
             return ExitNativeLibraryMissing;
         }
 
