@@ -24,6 +24,9 @@ public sealed class DesktopPlatform : IPlatform
     public static string NativeLibraryFile { get; } =
         OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
 
+    // See PinGlLibrary.
+    private static nint pinnedGlLibrary;
+
     private readonly DesktopOptions options;
     private readonly RaylibInput input = new();
     private readonly DesktopFontProvider fonts;
@@ -127,6 +130,7 @@ public sealed class DesktopPlatform : IPlatform
         }
 
         LoadNativeLibrary();
+        PinGlLibrary();
         var flags = ConfigFlags.ResizableWindow | (options.FrameRate > 0 ? ConfigFlags.VSyncHint : 0);
         if (options.Hidden)
         {
@@ -176,6 +180,19 @@ public sealed class DesktopPlatform : IPlatform
                 FilePresent = present,
                 LoaderReason = LoaderReasonFor(exception.Message),
             };
+        }
+    }
+
+    /// <summary>
+    /// The windowing library unloads the system's GL library when its last window closes, and the next window
+    /// of the same process (tests open many) could then call GL through addresses of the unloaded copy and
+    /// crash. One reference held for the life of the process keeps the library where it was.
+    /// </summary>
+    private static void PinGlLibrary()
+    {
+        if (OperatingSystem.IsLinux() && pinnedGlLibrary == 0 && !NativeLibrary.TryLoad("libGL.so.1", out pinnedGlLibrary))
+        {
+            Log.Info("Desktop: libGL.so.1 was not found; the window library loads its own GL.");
         }
     }
 
