@@ -1,3 +1,5 @@
+using Quillmere.Engine.Drawing;
+
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>How the desktop window starts.</summary>
@@ -10,6 +12,15 @@ public sealed record DesktopOptions
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = DesktopPlatform.WindowTitle;
+
+    /// <summary>
+    /// The window's icon at one or more sizes (square procedural sprites); the window system shows the
+    /// nearest size in each place. Empty keeps the system's default icon.
+    /// </summary>
+    public IReadOnlyList<Sprite> Icons { get; init; } = [];
 
     /// <summary>A font file to draw text with; null uses the system's sans-serif.</summary>
     public string? FontFile { get; init; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillmere.Engine.Audio;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
@@ -20,6 +21,13 @@ public sealed class DesktopPlatform : IPlatform
     public const int MinimumHeight = 432;
 
     private static bool windowOpen;
+
+    /// <summary>The native graphics library's file name on this operating system.</summary>
+    public static string NativeLibraryFile { get; } =
+        OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+
+    // See PinGlLibrary.
+    private static nint pinnedGlLibrary;
 
     private readonly DesktopOptions options;
     private readonly RaylibInput input = new();
@@ -136,8 +144,8 @@ public sealed class DesktopPlatform : IPlatform
             throw new DisplayUnavailableException("No display was found (DISPLAY and WAYLAND_DISPLAY are not set).");
         }
 
-        // The library's own warnings (glyph sizes, driver notes) are noise here; failures are checked and logged by this backend.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        LoadNativeLibrary();
+        PinGlLibrary();
         var flags = ConfigFlags.ResizableWindow | (options.FrameRate > 0 ? ConfigFlags.VSyncHint : 0);
         if (options.Hidden)
         {
@@ -163,10 +171,55 @@ public sealed class DesktopPlatform : IPlatform
         FinishOpening(options);
     }
 
+    /// <summary>
+    /// Makes the first call into the native library, so a missing or unloadable library is reported by
+    /// name (<see cref="NativeLibraryMissingException"/>) rather than failing somewhere inside the window code.
+    /// </summary>
+    private static void LoadNativeLibrary()
+    {
+        try
+        {
+            // The library's own warnings (glyph sizes, driver notes) are noise here; failures are checked and logged by this backend.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
+        catch (DllNotFoundException exception)
+        {
+            var folder = AppContext.BaseDirectory;
+            var present = File.Exists(Path.Combine(folder, NativeLibraryFile))
+                || File.Exists(Path.Combine(folder, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", NativeLibraryFile));
+            var problem = present ? "is there but could not be loaded" : "is missing";
+            throw new NativeLibraryMissingException($"The graphics library {NativeLibraryFile} {problem} (it belongs in {folder}).", exception)
+            {
+                LibraryFile = NativeLibraryFile,
+                Folder = folder,
+                FilePresent = present,
+                LoaderReason = LoaderReasonFor(exception.Message),
+            };
+        }
+    }
+
+    /// <summary>
+    /// The windowing library unloads the system's GL library when its last window closes, and the next window
+    /// of the same process (tests open many) could then call GL through addresses of the unloaded copy and
+    /// crash. One reference held for the life of the process keeps the library where it was.
+    /// </summary>
+    private static void PinGlLibrary()
+    {
+        if (OperatingSystem.IsLinux() && pinnedGlLibrary == 0 && !NativeLibrary.TryLoad("libGL.so.1", out pinnedGlLibrary))
+        {
+            Log.Info("Desktop: libGL.so.1 was not found; the window library loads its own GL.");
+        }
+    }
+
+    /// <summary>The loader lists one line per place it tried; the one naming the library's file says what went wrong.</summary>
+    private static string LoaderReasonFor(string message) =>
+        message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(line => line.Contains(NativeLibraryFile, StringComparison.Ordinal) && line.Contains(':', StringComparison.Ordinal)) ?? "";
+
     private static bool TryOpen(ConfigFlags flags, DesktopOptions options)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, WindowTitle);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (Raylib.IsWindowReady())
         {
             return true;
@@ -205,9 +258,66 @@ public sealed class DesktopPlatform : IPlatform
         windowOpen = true;
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => Raylib.CloseWindow();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcons(options.Icons);
         // Escape is the device back key here, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRate);
         Log.Info($"Desktop: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
+    }
+
+    /// <summary>Hands the icon's sizes to the window system (macOS takes the application bundle's icon instead).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Sprite> icons)
+    {
+        var painted = new List<(Sprite Sprite, byte[] Pixels)>(icons.Count);
+        foreach (var icon in icons)
+        {
+            if (icon.GeneratePixels() is { } pixels && pixels.Length == icon.Width * icon.Height * 4)
+            {
+                painted.Add((icon, pixels));
+            }
+            else
+            {
+                Log.Warning($"Desktop: the window icon '{icon.Name}' ({icon.Width}x{icon.Height}) has no pixels of its own; left out.");
+            }
+        }
+
+        if (painted.Count == 0)
+        {
+            return;
+        }
+
+        var handles = new GCHandle[painted.Count];
+        var images = new Image[painted.Count];
+        try
+        {
+            for (var index = 0; index < painted.Count; index++)
+            {
+                handles[index] = GCHandle.Alloc(painted[index].Pixels, GCHandleType.Pinned);
+                images[index] = new Image
+                {
+                    Data = (void*)handles[index].AddrOfPinnedObject(),
+                    Width = painted[index].Sprite.Width,
+                    Height = painted[index].Sprite.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // The window system copies the pixels before this returns.
+            fixed (Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
     }
 }

@@ -20,6 +20,7 @@ internal sealed record CommandLine
           --headless          run without a window on a simulated clock (for scripted runs and CI)
           --script FILE       play the commands in FILE (see "Scripted play" in the README), then exit:
                               0 when every step passed, 3 when one failed
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -58,6 +59,8 @@ internal sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The number of frames to run: the one given, or enough for a screenshot, or no limit.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
@@ -73,6 +76,9 @@ internal sealed record CommandLine
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--dev":
                     options = options with { DevelopmentMode = true };

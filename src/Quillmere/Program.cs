@@ -5,6 +5,7 @@ using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
 using Quillmere.Scene;
+using Quillmere.Scene.Look;
 using Quillmere.Scripting;
 
 namespace Quillmere;
@@ -14,6 +15,7 @@ internal static class Program
     public const int ExitUsage = 1;
     public const int ExitNoDisplay = 2;
     public const int ExitScriptFailed = 3;
+    public const int ExitNativeLibraryMissing = 4;
 
     private static int Main(string[] args) => Run(args, static () => Thread.Sleep(16));
 
@@ -23,6 +25,7 @@ internal static class Program
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, Action pace)
     {
+        WindowsConsole.AttachToParent();
         var (options, error) = CommandLine.Parse(args);
         if (options is null)
         {
@@ -34,6 +37,12 @@ internal static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildInfo.Description);
             return 0;
         }
 
@@ -88,6 +97,18 @@ internal static class Program
             Console.Error.WriteLine("Run with --headless to start without a window.");
             return ExitNoDisplay;
         }
+        catch (NativeLibraryMissingException exception)
+        {
+            var reason = exception.FilePresent && exception.LoaderReason.Length > 0 ? $"{Environment.NewLine}The system said: {exception.LoaderReason}" : "";
+            var advice = exception.FilePresent
+                ? "Check that the game was downloaded for this system and processor."
+                : "Unpack the whole archive again into an empty folder.";
+            var message = $"Quillmere cannot open its window. {exception.Message}{reason}{Environment.NewLine}{advice}";
+            Console.Error.WriteLine(message);
+            Console.Error.WriteLine("Run with --headless to start without a window.");
+            WindowsConsole.ShowWhereSeen("Quillmere", message);
+            return ExitNativeLibraryMissing;
+        }
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         using var localServer = options.LocalServer ? StartLocalServer(dataDirectory) : null;
@@ -112,7 +133,7 @@ internal static class Program
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
         try
         {
-            Log.Info($"Quillmere starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
+            Log.Info($"{BuildInfo.Description} starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
             host.Start();
             var runner = script is null ? null : new ScriptRunner(script, platform);
             if (script is not null)
@@ -156,6 +177,8 @@ internal static class Program
             FontFamilies = options.FontFile is null ? Scene.Look.GameFonts.ShippedFamilies : [],
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.FrameLimit ?? 0,
+            Title = $"Quillmere {BuildInfo.Version}",
+            Icons = GameSprites.WindowIcons(),
         });
 
     private static void Run(GameHost host, CommandLine options, ScriptRunner? runner, Action pace)

@@ -1,6 +1,7 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Hosting;
+using Quillmere.Engine.Logging;
 
 namespace Quillmere.Engine.Desktop.Tests;
 
@@ -71,6 +72,26 @@ public sealed class DesktopWindowTests
         Assert.Equal((800, 600), (Screen.Width, Screen.Height));
         Assert.Equal((800, 600), (pixels.Width, pixels.Height));
         AssertColor(TestScene.Green, pixels, new(800 - 70, 600 - 70));
+    }
+
+    [Fact]
+    public void The_window_takes_its_title_and_every_icon_size_and_leaves_out_an_icon_without_pixels()
+    {
+        Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to test the real window.");
+        using var log = Log.Capture();
+        Sprite Square(string name, int size, int bytes) => Sprite.FromPixels(name, size, size, () => Enumerable.Repeat((byte)200, bytes).ToArray());
+
+        using (var platform = new DesktopPlatform(new DesktopOptions
+        {
+            Title = "Quillmere 9.8.7",
+            Icons = [Square("small", 16, 16 * 16 * 4), Square("large", 64, 64 * 64 * 4), Square("short", 32, 100)],
+            FrameRate = 0,
+        }))
+        {
+            Assert.Equal((540, 960), (platform.ScreenWidth, platform.ScreenHeight));
+        }
+
+        Assert.Equal(["Desktop: the window icon 'short' (32x32) has no pixels of its own; left out."], log.Messages(LogLevel.Warning).Where(static message => message.Contains("icon", StringComparison.Ordinal)));
     }
 
     private static Window OpenWindow(int width, int height)

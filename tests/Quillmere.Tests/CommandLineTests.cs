@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Quillmere.Tests;
 
 public sealed class CommandLineTests
@@ -24,6 +26,26 @@ public sealed class CommandLineTests
 
         Assert.True(options.LocalServer);
         Assert.True(options.DevelopmentMode);
+    }
+
+    [Fact]
+    public void The_version_option_asks_for_the_version_only()
+    {
+        var options = CommandLine.Parse(["--version"]).Options!;
+
+        Assert.True(options.ShowVersion);
+        Assert.False(options.ShowHelp);
+        Assert.Contains("--version", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_player_README_of_the_release_lists_every_option()
+    {
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "tools", "release", "README.txt"));
+        var options = Regex.Matches(CommandLine.Usage, @"^\s+(--[a-z-]+)", RegexOptions.Multiline).Select(static match => match.Groups[1].Value).ToList();
+
+        Assert.NotEmpty(options);
+        Assert.All(options, option => Assert.Matches(@"(?m)^\s+" + Regex.Escape(option) + @"\b", readme));
     }
 
     [Theory]
@@ -69,5 +91,16 @@ public sealed class CommandLineTests
         Assert.Equal(accepted, options is not null);
         Assert.Equal(accepted ? "" : CommandLine.SizeRangeMessage, error);
         Assert.Contains("432x768", CommandLine.SizeRangeMessage, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Quillmere.slnx")))
+        {
+            folder = folder.Parent;
+        }
+
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root (Quillmere.slnx) was not found above the test's folder.");
     }
 }

@@ -46,12 +46,13 @@ public static class DataDirectory
 
     private static string PlatformDefaultRoot()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        if (OperatingSystem.IsWindows())
         {
             return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         }
 
-        // On Linux LocalApplicationData is $XDG_DATA_HOME, else ~/.local/share.
+        // LocalApplicationData is ~/Library/Application Support on macOS (ApplicationData would be ~/.config there),
+        // and on Linux $XDG_DATA_HOME, else ~/.local/share.
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         return string.IsNullOrEmpty(root) ? Path.GetTempPath() : root;
     }

@@ -65,15 +65,16 @@ internal sealed partial class GameSceneBuilder
     {
         // The switches hang from the top and the buttons stand on the bottom, so the card closes up when the
         // sign-out button is hidden by shrinking by its row.
-        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 820));
+        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 890));
         Heading(card, "Settings");
         var music = SwitchRow(card, "Music", 260, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
         var sound = SwitchRow(card, "Sound effects", 400, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
-        var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 220, null);
+        var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 290, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(
             new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout, card = card, logoutRowHeight = 160 },
             card));
-        CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 60, () => popup.Hide(false));
+        CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 130, () => popup.Hide(false));
+        Ui.Label(Ui.Box("Version", card, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(760, 60)), $"Quillmere {BuildInfo.Version}", 38, Palette.InkSoft, TextAnchor.MiddleCenter);
         return popup;
     }
 

@@ -30,6 +30,9 @@ internal static class GameSprites
     public const string Coin = "coin";
     public const string CoinStack = "coin-stack";
 
+    /// <summary>The application's icon (the window's, and the settings' about line).</summary>
+    public const string AppIcon = "app-icon";
+
     public const string IconLock = "icon-lock";
     public const string IconPlay = "icon-play";
     public const string IconCheck = "icon-check";
@@ -60,6 +63,8 @@ internal static class GameSprites
 
     public const int IconSize = 128;
 
+    private const int AppIconSize = 256;
+
     private const int BackgroundWidth = 540;
     private const int BackgroundHeight = 960;
 
@@ -88,6 +93,7 @@ internal static class GameSprites
             Sprite.FromPixels(Sparkle, 128, 128, () => SurfaceArt.Sparkle(128)),
             Sprite.FromPixels(Coin, 128, 128, () => CoinArt.Coin(128)),
             Sprite.FromPixels(CoinStack, 160, 160, () => CoinArt.Stack(160)),
+            Sprite.FromPixels(AppIcon, AppIconSize, AppIconSize, () => AppIconArt.Render(AppIconSize)),
             Icon(IconLock, IconArt.Lock),
             Icon(IconPlay, IconArt.Play),
             Icon(IconCheck, IconArt.Check),
@@ -117,6 +123,10 @@ internal static class GameSprites
         };
         return sprites;
     }
+
+    /// <summary>The application icon drawn at each size the window system may pick from.</summary>
+    public static IReadOnlyList<Sprite> WindowIcons() =>
+        [.. AppIconArt.WindowSizes.Select(static size => Sprite.FromPixels(AppIcon, size, size, () => AppIconArt.Render(size)))];
 
     /// <summary>
     /// Registers every sprite of the look with the engine (again after each new host) and starts
