@@ -243,6 +243,9 @@ public sealed class DesktopPlatform : IPlatform
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
+        Raylib.SetWindowTitle(options.Title);
+        SetIcons(options.Icons);
+
         // The framebuffer follows through the window system's events; the first frame must see the new size.
         for (var attempt = 0; resized && attempt < 200 && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == previousPixels; attempt++)
         {

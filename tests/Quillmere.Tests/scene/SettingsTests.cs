@@ -63,7 +63,7 @@ public sealed class SettingsTests
 
         var popup = Popup();
         Assert.False(popup.logoutButton!.SceneObject.ActiveSelf);
-        Assert.Equal(820 - 160, popup.card!.SizeDelta.Y);
+        Assert.Equal(890 - 160, popup.card!.SizeDelta.Y);
         var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
         var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
         Assert.InRange(sound.YMin - done.YMax, 5, 40);
@@ -83,7 +83,7 @@ public sealed class SettingsTests
 
         var popup = Popup();
         Assert.True(popup.logoutButton!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(820, popup.card!.SizeDelta.Y);
+        Assert.Equal(890, popup.card!.SizeDelta.Y);
         var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
         var logout = popup.logoutButton.RectTransform.WorldRect;
         var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
