@@ -32,11 +32,7 @@ public sealed class CompletionCardTests
     public void Completing_a_category_warms_the_card_and_a_replay_wins_no_points()
     {
         using var game = new GameSceneHost(width: 540, height: 960);
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
-        GameSceneHost.Game.StartLevel(12);
-        GameSceneHost.Screens.Show("game");
-        game.Settle();
-        ScenePlay.SolveCurrentLevel(game);
+        ScenePlay.SolveLastLevelOfFirstCategory(game);
         game.Seconds(2.5);
 
         Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Rays").ActiveSelf);

@@ -32,6 +32,16 @@ internal static class ScenePlay
         game.Seconds(0.1);
     }
 
+    /// <summary>Plays level 12, the last of the first category, to its end, so the completion card closes the category.</summary>
+    public static void SolveLastLevelOfFirstCategory(GameSceneHost game)
+    {
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
+        GameSceneHost.Game.StartLevel(12);
+        GameSceneHost.Screens.Show("game");
+        game.Settle();
+        SolveCurrentLevel(game);
+    }
+
     /// <summary>Drags every word of the current level not found yet, shortest first, until the level is complete.</summary>
     public static void SolveCurrentLevel(GameSceneHost game)
     {

@@ -82,11 +82,7 @@ public sealed class ScreenLayoutTests
     public void A_category_completion_card_puts_its_banner_in_the_header_clear_of_the_lines()
     {
         using var game = new GameSceneHost(width: 540, height: 960);
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
-        GameSceneHost.Game.StartLevel(12);
-        GameSceneHost.Screens.Show("game");
-        game.Settle();
-        ScenePlay.SolveCurrentLevel(game);
+        ScenePlay.SolveLastLevelOfFirstCategory(game);
         game.Seconds(1.2);
 
         Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner").ActiveSelf);
