@@ -1,5 +1,6 @@
 using Lexiframe.Online;
 using Microsoft.Extensions.Logging;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 using Quillmere.GameServer;
 using ServerLogLevel = Microsoft.Extensions.Logging.LogLevel;
@@ -50,11 +51,11 @@ internal sealed class LocalGameServer : IDisposable
         return new LocalGameServer(server, secret, code.Code);
     }
 
-    /// <summary>Points the client's configuration at this server, in memory only.</summary>
-    public void ConfigureClient()
+    /// <summary>Points the client's configuration of the game's host at this server, in memory only.</summary>
+    public void ConfigureClient(EngineContext context)
     {
         var baseUrl = BaseUrl.ToString();
-        GoogleSdkLocalConfigOverrides.InProcess = config =>
+        GoogleSdkLocalConfigOverrides.Use(context, config =>
         {
             config.gameServerBaseUrl = baseUrl;
             config.appId = GameServerOptions.DefaultAppId;
@@ -62,12 +63,11 @@ internal sealed class LocalGameServer : IDisposable
             config.googleWebClientId = WebClientId;
             config.editorFakeIdToken = AccountToken;
             config.editorFakeDisplayName = DisplayName;
-        };
+        });
     }
 
     public void Dispose()
     {
-        GoogleSdkLocalConfigOverrides.InProcess = null;
         server.StopAsync().GetAwaiter().GetResult();
         Log.Info("Local game server stopped.");
     }

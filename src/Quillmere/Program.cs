@@ -119,18 +119,26 @@ internal static class Program
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(Program).Assembly],
             LogToFile = true,
+            Configure = localServer is null ? null : localServer.ConfigureClient,
         };
         using var host = new GameHost(platform, hostOptions);
-        ConsoleCancelEventHandler stop = static (_, cancel) =>
+        // Signals arrive on threads of their own, outside the game's flow: they post to its queue directly.
+        var mainThread = MainThread.Queue;
+        ConsoleCancelEventHandler stop = (_, cancel) =>
         {
             cancel.Cancel = true;
-            MainThread.Post(Application.Quit);
+            mainThread.Post(Application.Quit);
         };
         Console.CancelKeyPress += stop;
 
         // A logout, a shutdown or a closed terminal asks the game to stop: it quits as from the window, saving.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        Action<PosixSignalContext> quitOnSignal = signal =>
+        {
+            signal.Cancel = true;
+            mainThread.Post(Application.Quit);
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, quitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, quitOnSignal);
         try
         {
             Log.Info($"{BuildInfo.Description} starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
@@ -151,16 +159,9 @@ internal static class Program
         }
     }
 
-    private static void QuitOnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        MainThread.Post(Application.Quit);
-    }
-
     private static LocalGameServer StartLocalServer(string dataDirectory)
     {
         var server = LocalGameServer.Start(dataDirectory);
-        server.ConfigureClient();
         Console.WriteLine($"Local game server at {server.BaseUrl} (development mode). Demo gift code: {server.DemoGiftCode}");
         return server;
     }

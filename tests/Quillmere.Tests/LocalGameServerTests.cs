@@ -12,7 +12,7 @@ public sealed class LocalGameServerTests
         host.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         host.WriteResource("Config/GoogleSdkLocalConfig", "{}");
         using var server = LocalGameServer.Start(host.DataDirectory);
-        server.ConfigureClient();
+        server.ConfigureClient(host.Host.Context);
 
         var config = GoogleSdkLocalConfig.Load();
         Assert.True(config.HasGameServerConfig);

@@ -3,30 +3,18 @@ using Lexiframe.Online;
 namespace Quillmere.Tests;
 
 /// <summary>
-/// While it lives, the online configuration comes from the test alone: the machine's QUILLMERE_ variables
-/// are cleared and the in-process override is the one given. Disposing puts both back.
+/// While it lives, the online configuration of the hosts created in this flow comes from the test alone: they
+/// see none of the machine's QUILLMERE_ variables, and the in-process override is the one given.
 /// </summary>
-internal sealed class OnlineConfigurationScope : IDisposable
+internal sealed class OnlineConfigurationScope(Action<GoogleSdkLocalConfig>? inProcess = null) : IDisposable
 {
-    private readonly Dictionary<string, string?> savedEnvironment = [];
-
-    public OnlineConfigurationScope(Action<GoogleSdkLocalConfig>? inProcess = null)
+    private readonly TestHostScope scope = new(context =>
     {
-        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
+        if (inProcess is not null)
         {
-            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, null);
+            GoogleSdkLocalConfigOverrides.Use(context, inProcess);
         }
+    });
 
-        GoogleSdkLocalConfigOverrides.InProcess = inProcess;
-    }
-
-    public void Dispose()
-    {
-        GoogleSdkLocalConfigOverrides.InProcess = null;
-        foreach (var (variable, value) in savedEnvironment)
-        {
-            Environment.SetEnvironmentVariable(variable, value);
-        }
-    }
+    public void Dispose() => scope.Dispose();
 }

@@ -18,12 +18,12 @@ public sealed class TestHost : IDisposable
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, new HostOptions
+        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
         {
             DataDirectory = DataDirectory,
             Scenes = scenes ?? [],
             StartupAssemblies = startupAssemblies ?? [],
-        });
+        }));
         Host.Start();
     }
 

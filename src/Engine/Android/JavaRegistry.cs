@@ -1,3 +1,5 @@
+using Quillmere.Engine.Core;
+
 namespace Quillmere.Engine.Android;
 
 /// <summary>
@@ -6,38 +8,46 @@ namespace Quillmere.Engine.Android;
 /// </summary>
 public static class JavaRegistry
 {
-    private static readonly Dictionary<string, IJavaClassDefinition> Classes = new(StringComparer.Ordinal);
-    private static readonly Lock Gate = new();
+    private static ClassTable Table => EngineContext.Current.GetOrAdd(static () => new ClassTable());
 
     public static void Register(string className, IJavaClassDefinition definition)
     {
-        lock (Gate)
+        var table = Table;
+        lock (table)
         {
-            Classes[className] = definition;
+            table.Classes[className] = definition;
         }
     }
 
     public static void Unregister(string className)
     {
-        lock (Gate)
+        var table = Table;
+        lock (table)
         {
-            Classes.Remove(className);
+            table.Classes.Remove(className);
         }
     }
 
     public static void Clear()
     {
-        lock (Gate)
+        var table = Table;
+        lock (table)
         {
-            Classes.Clear();
+            table.Classes.Clear();
         }
     }
 
     internal static IJavaClassDefinition Resolve(string className)
     {
-        lock (Gate)
+        var table = Table;
+        lock (table)
         {
-            return Classes.TryGetValue(className, out var definition) ? definition : throw JavaException.ClassNotFound(className);
+            return table.Classes.TryGetValue(className, out var definition) ? definition : throw JavaException.ClassNotFound(className);
         }
+    }
+
+    private sealed class ClassTable
+    {
+        public Dictionary<string, IJavaClassDefinition> Classes { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -8,36 +8,38 @@ namespace Quillmere.Engine.Android;
 /// Messages from native code to a scene object: a method with one string parameter, found by name on
 /// the object's components. Any thread may send; delivery happens on the main thread in a later frame.
 /// </summary>
-public static class NativeMessages
+public sealed class NativeMessages
 {
-    private static readonly Lock Gate = new();
-    private static readonly List<Message> Queue = [];
-    private static long currentFrame;
+    private readonly Lock gate = new();
+    private readonly List<Message> queue = [];
+    private long currentFrame;
 
-    public static void Send(string objectName, string methodName, string argument)
+    internal NativeMessages()
     {
-        lock (Gate)
-        {
-            Queue.Add(new Message(objectName, methodName, argument, currentFrame));
-        }
     }
 
-    internal static void Reset()
+    /// <summary>Queues a message for the current host.</summary>
+    public static void Send(string objectName, string methodName, string argument)
     {
-        lock (Gate)
+        if (EngineContext.CurrentOrNull?.Get<NativeMessages>() is not { } messages)
         {
-            Queue.Clear();
-            currentFrame = 0;
+            Log.Warning($"NativeMessages: {methodName} for '{objectName}' arrived outside any host and was dropped.");
+            return;
+        }
+
+        lock (messages.gate)
+        {
+            messages.queue.Add(new Message(objectName, methodName, argument, messages.currentFrame));
         }
     }
 
     /// <summary>Delivers the messages sent before this frame; later ones wait for the next.</summary>
-    internal static void Deliver(long frame)
+    internal void Deliver(long frame)
     {
-        lock (Gate)
+        lock (gate)
         {
             currentFrame = frame;
-            if (Queue.Count == 0)
+            if (queue.Count == 0)
             {
                 return;
             }
@@ -50,12 +52,12 @@ public static class NativeMessages
     }
 
     // Kept apart from Deliver so the frame's common path (nothing queued) allocates no closure.
-    private static Message[] TakeDue(long frame)
+    private Message[] TakeDue(long frame)
     {
-        lock (Gate)
+        lock (gate)
         {
-            Message[] due = [.. Queue.Where(message => message.SentInFrame < frame)];
-            Queue.RemoveAll(message => message.SentInFrame < frame);
+            Message[] due = [.. queue.Where(message => message.SentInFrame < frame)];
+            queue.RemoveAll(message => message.SentInFrame < frame);
             return due;
         }
     }

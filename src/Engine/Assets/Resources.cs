@@ -1,3 +1,4 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 
 namespace Quillmere.Engine.Assets;
@@ -12,7 +13,7 @@ public static class Resources
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    public static string Root { get; private set; } = DefaultRoot;
+    public static string Root => EngineContext.CurrentOrNull?.Get<ResourceFolder>()?.Path ?? DefaultRoot;
 
     /// <summary>The text of the resource, or null when there is none (or the path leaves the resources folder).</summary>
     public static string? LoadText(string path)
@@ -48,5 +49,8 @@ public static class Resources
         return null;
     }
 
-    internal static void UseRoot(string? root) => Root = string.IsNullOrWhiteSpace(root) ? DefaultRoot : root;
+    internal static void UseRoot(EngineContext context, string? root) =>
+        context.Set(new ResourceFolder(string.IsNullOrWhiteSpace(root) ? DefaultRoot : root));
+
+    private sealed record ResourceFolder(string Path);
 }

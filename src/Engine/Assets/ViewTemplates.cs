@@ -9,7 +9,8 @@ namespace Quillmere.Engine.Assets;
 /// </summary>
 public static class ViewTemplates
 {
-    private static readonly Dictionary<string, Func<Transform?, SceneObject>> Builders = new(StringComparer.Ordinal);
+    private static Dictionary<string, Func<Transform?, SceneObject>> Builders =>
+        EngineContext.Current.GetOrAdd(static () => new Dictionary<string, Func<Transform?, SceneObject>>(StringComparer.Ordinal));
 
     public static void Register(string path, Func<Transform?, SceneObject> build)
     {
@@ -31,5 +32,4 @@ public static class ViewTemplates
         return build(parent);
     }
 
-    internal static void Reset() => Builders.Clear();
 }

@@ -1,35 +1,37 @@
 namespace Quillmere.Engine.Core;
 
-/// <summary>Facts about the running application, and the request to quit.</summary>
+/// <summary>Facts about the current host's application, and the request to quit.</summary>
 public static class Application
 {
     public const string DefaultPackageIdentifier = "com.quillmere.game";
 
     /// <summary>True when running in development mode ("--dev"): development stand-ins for sign-in and billing serve.</summary>
-    public static bool IsDevelopmentMode { get; private set; }
+    public static bool IsDevelopmentMode => State.IsDevelopmentMode;
 
-    public static string PackageIdentifier { get; private set; } = DefaultPackageIdentifier;
+    public static string PackageIdentifier => State.PackageIdentifier;
 
     /// <summary>The application's private data folder.</summary>
-    public static string DataDirectory { get; private set; } = "";
+    public static string DataDirectory => State.DataDirectory;
 
     /// <summary>"desktop" or "headless".</summary>
-    public static string PlatformName { get; private set; } = "";
+    public static string PlatformName => State.PlatformName;
 
-    public static bool IsFocused { get; internal set; } = true;
+    public static bool IsFocused
+    {
+        get => State.IsFocused;
+        internal set => State.IsFocused = value;
+    }
 
-    public static bool IsQuitRequested { get; private set; }
+    public static bool IsQuitRequested => State.IsQuitRequested;
+
+    private static ApplicationState State => EngineContext.Current.Application;
 
     /// <summary>Asks the host to quit at the end of this frame, after every component heard OnApplicationQuit.</summary>
-    public static void Quit() => IsQuitRequested = true;
+    public static void Quit() => State.IsQuitRequested = true;
 
-    internal static void Reset(bool developmentMode, string packageIdentifier, string dataDirectory, string platformName)
-    {
-        IsDevelopmentMode = developmentMode;
-        PackageIdentifier = packageIdentifier;
-        DataDirectory = dataDirectory;
-        PlatformName = platformName;
-        IsFocused = true;
-        IsQuitRequested = false;
-    }
+    /// <summary>
+    /// An environment variable as the host sees it: the process's, unless the host was given its own
+    /// (tests do, so they never change the process's environment).
+    /// </summary>
+    public static string? GetEnvironmentVariable(string name) => State.Environment(name);
 }

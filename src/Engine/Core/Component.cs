@@ -79,7 +79,7 @@ public abstract class Component
             return RoutineHandle.Finished;
         }
 
-        var started = World.Current.Routines.Start(this, routine);
+        var started = SceneObject.World.Routines.Start(this, routine);
         if (started.IsRunning)
         {
             (routines ??= []).Add(started.Routine!);
@@ -110,7 +110,7 @@ public abstract class Component
         }
 
         IsDestructionPending = true;
-        World.Current.QueueDestruction(this);
+        SceneObject.World.QueueDestruction(this);
     }
 
     protected internal virtual void Awake()

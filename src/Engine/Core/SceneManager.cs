@@ -2,27 +2,31 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Engine.Core;
 
-/// <summary>The build list and scene loading. A load asked for during a frame happens at the end of that frame.</summary>
+/// <summary>The current host's build list and scene loading. A load asked for during a frame happens at the end of that frame.</summary>
 public static class SceneManager
 {
-    private static IReadOnlyList<SceneDefinition> buildList = [];
-    private static int? requestedIndex;
-
     /// <summary>Raised once after each scene load, when the new scene's objects exist.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => State.SceneLoaded += value;
+        remove => State.SceneLoaded -= value;
+    }
 
-    public static int SceneCountInBuildSettings => buildList.Count;
+    public static int SceneCountInBuildSettings => State.BuildList.Count;
 
-    public static Scene GetActiveScene() => ActiveScene;
+    private static SceneState State => EngineContext.Current.Scenes;
+
+    public static Scene GetActiveScene() => State.ActiveScene;
 
     /// <summary>Asks for the scene with this name or path to replace the current one at the end of the frame.</summary>
     public static void LoadScene(string nameOrPath)
     {
+        var buildList = State.BuildList;
         for (var index = 0; index < buildList.Count; index++)
         {
             if (buildList[index].Name == nameOrPath || buildList[index].Path == nameOrPath)
             {
-                requestedIndex = index;
+                State.RequestedIndex = index;
                 return;
             }
         }
@@ -32,38 +36,31 @@ public static class SceneManager
 
     public static void LoadScene(int buildIndex)
     {
+        var buildList = State.BuildList;
         if (buildIndex < 0 || buildIndex >= buildList.Count)
         {
             Log.Error($"SceneManager: build index {buildIndex} is outside the build list (0..{buildList.Count - 1}).");
             return;
         }
 
-        requestedIndex = buildIndex;
+        State.RequestedIndex = buildIndex;
     }
 
-    private static Scene ActiveScene { get; set; }
-
-    internal static void Reset(IReadOnlyList<SceneDefinition> scenes)
+    internal static void LoadRequested(EngineContext context)
     {
-        buildList = scenes;
-        requestedIndex = null;
-        ActiveScene = default;
-        SceneLoaded = null;
-    }
-
-    internal static void LoadRequested(World world)
-    {
-        if (requestedIndex is not { } index)
+        if (context.Scenes.RequestedIndex is not { } index)
         {
             return;
         }
 
-        requestedIndex = null;
-        Load(world, index);
+        context.Scenes.RequestedIndex = null;
+        Load(context, index);
     }
 
-    internal static void Load(World world, int index)
+    internal static void Load(EngineContext context, int index)
     {
+        var world = context.World;
+        var state = context.Scenes;
         foreach (var root in world.Roots.ToArray())
         {
             if (!root.SceneObject.SurvivesSceneLoad)
@@ -73,8 +70,8 @@ public static class SceneManager
         }
 
         world.DestroyPending();
-        var definition = buildList[index];
-        ActiveScene = new Scene(definition.Name, definition.Path, index);
+        var definition = state.BuildList[index];
+        state.ActiveScene = new Scene(definition.Name, definition.Path, index);
         try
         {
             definition.Build();
@@ -84,21 +81,21 @@ public static class SceneManager
             Log.Exception(exception, $"Building scene '{definition.Name}' failed");
         }
 
-        RaiseSceneLoaded();
+        RaiseSceneLoaded(state);
     }
 
-    private static void RaiseSceneLoaded()
+    private static void RaiseSceneLoaded(SceneState state)
     {
-        if (SceneLoaded is null)
+        if (state.SceneLoaded is null)
         {
             return;
         }
 
-        foreach (var handler in SceneLoaded.GetInvocationList())
+        foreach (var handler in state.SceneLoaded.GetInvocationList())
         {
             try
             {
-                ((Action<Scene, LoadSceneMode>)handler)(ActiveScene, LoadSceneMode.Single);
+                ((Action<Scene, LoadSceneMode>)handler)(state.ActiveScene, LoadSceneMode.Single);
             }
             catch (Exception exception)
             {

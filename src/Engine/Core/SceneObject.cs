@@ -20,9 +20,10 @@ public sealed partial class SceneObject
     public SceneObject(string name, Transform? parent, Func<SceneObject, Transform> createTransform)
     {
         Name = name;
+        World = World.Current;
+        World.Context.AssertFrameThread("Creating a scene object");
         Transform = createTransform(this);
-        var world = World.Current;
-        world.Roots.Add(Transform);
+        World.Roots.Add(Transform);
         ActiveInHierarchy = true;
         if (parent is not null)
         {
@@ -33,6 +34,9 @@ public sealed partial class SceneObject
     public string Name { get; set; }
 
     public Transform Transform { get; }
+
+    /// <summary>The world of the host that made this object; it stays there whichever host is current.</summary>
+    internal World World { get; }
 
     public bool ActiveSelf => activeSelf;
 
@@ -87,7 +91,8 @@ public sealed partial class SceneObject
 
         component.Attach(this);
         components.Add(component);
-        World.Current.Components.Add(component);
+        World.Context.AssertFrameThread("Adding a component");
+        World.Components.Add(component);
         if (ActiveInHierarchy)
         {
             component.RefreshLiveness();
@@ -191,7 +196,7 @@ public sealed partial class SceneObject
         }
 
         IsDestructionPending = true;
-        World.Current.QueueDestruction(this);
+        World.QueueDestruction(this);
     }
 
     public override string ToString() => $"SceneObject '{Name}'";

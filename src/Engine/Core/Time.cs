@@ -1,7 +1,7 @@
 namespace Quillmere.Engine.Core;
 
 /// <summary>
-/// Frame timing. Values change once per frame, at its start; all game timing reads them (or
+/// Frame timing of the current host. Values change once per frame, at its start; all game timing reads them (or
 /// <see cref="RealtimeSinceStartup"/>) rather than a wall clock, so tests drive time with a manual clock.
 /// </summary>
 public static class Time
@@ -9,63 +9,35 @@ public static class Time
     /// <summary>A frame never advances game time by more than this, so a stall does not teleport animations.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    private static float timeScale = 1f;
-    private static IClock? clock;
-
     /// <summary>Scaled seconds since the previous frame.</summary>
-    public static float DeltaTime { get; private set; }
+    public static float DeltaTime => State.DeltaTime;
 
     /// <summary>Real seconds since the previous frame, whatever the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since start, at the start of this frame.</summary>
-    public static double GameTime { get; private set; }
+    public static double GameTime => State.GameTime;
 
     /// <summary>Real seconds since start, at the start of this frame.</summary>
-    public static double UnscaledTime { get; private set; }
+    public static double UnscaledTime => State.UnscaledTime;
 
-    public static long FrameCount { get; private set; }
+    public static long FrameCount => State.FrameCount;
 
     /// <summary>Game time runs at this rate; 0 pauses it (real-time waits go on).</summary>
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = float.IsFinite(value) && value >= 0 ? value : 0;
+        get => State.TimeScale;
+        set => State.TimeScale = value;
     }
 
     /// <summary>Real seconds since start, read now (it moves within a frame on a real clock).</summary>
-    public static double RealtimeSinceStartup => Clock.MonotonicSeconds - StartSeconds;
+    public static double RealtimeSinceStartup => State.RealtimeSinceStartup;
 
     /// <summary>The current UTC time of the host's clock.</summary>
-    public static DateTimeOffset UtcNow => Clock.UtcNow;
+    public static DateTimeOffset UtcNow => State.Clock.UtcNow;
 
     /// <summary>The current UTC time in whole Unix seconds.</summary>
-    public static long UnixSeconds => Clock.UtcNow.ToUnixTimeSeconds();
+    public static long UnixSeconds => State.Clock.UtcNow.ToUnixTimeSeconds();
 
-    private static double StartSeconds { get; set; }
-
-    private static IClock Clock => clock ?? throw new InvalidOperationException("No engine host is running.");
-
-    internal static void Reset(IClock hostClock)
-    {
-        clock = hostClock;
-        timeScale = 1f;
-        StartSeconds = hostClock.MonotonicSeconds;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        GameTime = 0;
-        UnscaledTime = 0;
-        FrameCount = 0;
-    }
-
-    internal static void BeginFrame()
-    {
-        var now = Clock.MonotonicSeconds - StartSeconds;
-        var unscaled = (float)Math.Clamp(now - UnscaledTime, 0, MaximumDeltaTime);
-        UnscaledTime = now;
-        UnscaledDeltaTime = unscaled;
-        DeltaTime = unscaled * timeScale;
-        GameTime += DeltaTime;
-        FrameCount++;
-    }
+    private static TimeState State => EngineContext.Current.Time;
 }

@@ -79,7 +79,7 @@ public class Transform
             throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
         }
 
-        var world = World.Current;
+        var world = SceneObject.World;
         var oldParent = Parent;
         if (oldParent is null)
         {
@@ -191,7 +191,7 @@ public class Transform
     {
         if (Parent is null)
         {
-            World.Current.Roots.Remove(this);
+            SceneObject.World.Roots.Remove(this);
         }
         else
         {
@@ -214,5 +214,5 @@ public class Transform
         return null;
     }
 
-    private List<Transform> Siblings() => Parent?.children ?? World.Current.Roots;
+    private List<Transform> Siblings() => Parent?.children ?? SceneObject.World.Roots;
 }

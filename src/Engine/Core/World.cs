@@ -4,16 +4,16 @@ namespace Quillmere.Engine.Core;
 
 /// <summary>
 /// Everything alive in the running host: root objects, components in creation order, routines and
-/// the objects waiting for their deferred destruction. One world per host; a new host starts a new one.
+/// the objects waiting for their deferred destruction. One world per host, held by its context.
 /// </summary>
-internal sealed class World
+internal sealed class World(EngineContext context)
 {
-    private static World? current;
-
     private readonly List<SceneObject> pendingDestruction = [];
     private readonly List<Component> pendingComponentDestruction = [];
     private int snapshotCount;
     private Component[] frameSnapshot = new Component[64];
+
+    public EngineContext Context { get; } = context;
 
     public List<Transform> Roots { get; } = [];
 
@@ -21,20 +21,9 @@ internal sealed class World
 
     public RoutineScheduler Routines { get; } = new();
 
-    public static World Current => current ?? throw new InvalidOperationException(
-        "No engine host is running: create a GameHost before creating scene objects.");
+    public static World Current => EngineContext.Current.World;
 
-    public static bool Exists => current is not null;
-
-    public static void Begin(World world) => current = world;
-
-    public static void End(World world)
-    {
-        if (ReferenceEquals(current, world))
-        {
-            current = null;
-        }
-    }
+    public static bool Exists => EngineContext.CurrentOrNull is not null;
 
     public void QueueDestruction(SceneObject sceneObject) => pendingDestruction.Add(sceneObject);
 

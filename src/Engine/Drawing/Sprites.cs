@@ -1,3 +1,4 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 
 namespace Quillmere.Engine.Drawing;
@@ -5,8 +6,11 @@ namespace Quillmere.Engine.Drawing;
 /// <summary>Sprites by name, registered by the scene's look.</summary>
 public static class Sprites
 {
-    private static readonly Dictionary<string, Sprite> ByName = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
+    private static SpriteRegistry Registry => EngineContext.Current.GetOrAdd(static () => new SpriteRegistry());
+
+    private static Dictionary<string, Sprite> ByName => Registry.ByName;
+
+    private static HashSet<string> ReportedMissing => Registry.ReportedMissing;
 
     public static void Register(Sprite sprite) => ByName[sprite.Name] = sprite;
 
@@ -28,9 +32,10 @@ public static class Sprites
         return sprite;
     }
 
-    internal static void Reset()
+    private sealed class SpriteRegistry
     {
-        ByName.Clear();
-        ReportedMissing.Clear();
+        public Dictionary<string, Sprite> ByName { get; } = new(StringComparer.Ordinal);
+
+        public HashSet<string> ReportedMissing { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using Quillmere.Engine.Android;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
+using Quillmere.Engine.Input;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
 using Quillmere.Engine.UI;
@@ -9,8 +10,9 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Engine.Hosting;
 
 /// <summary>
-/// Owns the world and runs the frame loop on the calling thread, which becomes the main thread.
-/// One host runs at a time: creating a host resets every engine-wide service.
+/// Owns its <see cref="EngineContext"/> (world, clock, input, scenes, every service) and runs the frame loop
+/// on the calling thread, which becomes its main thread. Hosts are independent: several may live in one
+/// process (tests), each current in the flow that created it or runs its frames.
 /// </summary>
 /// <remarks>
 /// The frame, in this fixed order:
@@ -30,7 +32,11 @@ public sealed class GameHost : IDisposable
 {
     private readonly IPlatform platform;
     private readonly HostOptions options;
-    private readonly World world = new();
+    private readonly EngineContext context;
+    private readonly World world;
+    private readonly MainThreadQueue mainThread;
+    private readonly InputState input = new();
+    private readonly NativeMessages nativeMessages = new();
     private readonly DrawList drawList = new();
     private readonly List<IEngineSystem> systems = [];
     private readonly RotatingFileLogSink? fileLog;
@@ -40,33 +46,38 @@ public sealed class GameHost : IDisposable
     {
         this.platform = platform;
         this.options = options;
+        context = new EngineContext(platform.Clock);
+        context.MakeCurrent();
+        world = context.World;
+        mainThread = new MainThreadQueue(context);
+        context.Set(mainThread);
+        context.Set(input);
+        context.Set(nativeMessages);
         DataDirectory.Create(options.DataDirectory);
         if (options.LogToFile)
         {
             fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"));
-            Log.AddSink(fileLog);
+            Log.AddHostSink(context, fileLog);
         }
 
-        Generation++;
-        World.Begin(world);
-        Time.Reset(platform.Clock);
-        Application.Reset(options.DevelopmentMode, options.PackageIdentifier, options.DataDirectory, platform.Name);
-        Screen.Set(platform.ScreenWidth, platform.ScreenHeight, platform.SafeArea);
-        Input.Input.Reset();
-        MainThread.Reset();
-        NativeMessages.Reset();
-        SceneManager.Reset(options.Scenes);
-        Assets.Resources.UseRoot(options.ResourceRoot);
-        Assets.ViewTemplates.Reset();
-        Sprites.Reset();
-        Audio.Audio.Use(platform.Audio);
-        Fonts.Use(platform.Fonts);
-        systems.Add(UISystem.Start());
-        Preferences.Use(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
+        var application = context.Application;
+        application.IsDevelopmentMode = options.DevelopmentMode;
+        application.PackageIdentifier = options.PackageIdentifier;
+        application.DataDirectory = options.DataDirectory;
+        application.PlatformName = platform.Name;
+        application.Environment = options.Environment ?? Environment.GetEnvironmentVariable;
+        context.Screen.Set(platform.ScreenWidth, platform.ScreenHeight, platform.SafeArea);
+        context.Scenes.BuildList = options.Scenes;
+        Assets.Resources.UseRoot(context, options.ResourceRoot);
+        context.Set(platform.Audio);
+        Fonts.Use(context, platform.Fonts);
+        systems.Add(UISystem.Start(context));
+        context.Set(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
+        options.Configure?.Invoke(context);
     }
 
-    /// <summary>Counts the hosts created in this process; values cached per host compare against it.</summary>
-    public static int Generation { get; private set; }
+    /// <summary>Everything this host owns.</summary>
+    public EngineContext Context => context;
 
     /// <summary>False once the application has quit.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -89,10 +100,11 @@ public sealed class GameHost : IDisposable
         }
 
         started = true;
+        context.MakeCurrent();
         RunBeforeFirstSceneMethods();
         if (options.Scenes.Count > 0)
         {
-            SceneManager.Load(world, 0);
+            SceneManager.Load(context, 0);
         }
     }
 
@@ -125,19 +137,55 @@ public sealed class GameHost : IDisposable
             return;
         }
 
+        context.MakeCurrent();
+        mainThread.ThreadId = Environment.CurrentManagedThreadId;
+        context.EnterFrame();
+        try
+        {
+            RunFrameSteps();
+        }
+        finally
+        {
+            context.LeaveFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!context.IsOpen)
+        {
+            return;
+        }
+
+        context.MakeCurrent();
+        if (IsRunning && started)
+        {
+            Quit();
+        }
+
+        mainThread.Close();
+        Log.ClearHostSinks(context);
+        fileLog?.Dispose();
+        context.Close();
+        platform.Dispose();
+    }
+
+    private void RunFrameSteps()
+    {
         platform.BeginFrame();
-        Time.BeginFrame();
+        var time = context.Time;
+        time.BeginFrame();
         var routines = world.Routines;
-        routines.Frame = Time.FrameCount;
-        routines.GameTime = Time.GameTime;
-        routines.RealTime = Time.UnscaledTime;
+        routines.Frame = time.FrameCount;
+        routines.GameTime = time.GameTime;
+        routines.RealTime = time.UnscaledTime;
 
         HandlePlatformEvents();
 
-        MainThread.Drain();
-        NativeMessages.Deliver(Time.FrameCount);
+        mainThread.Drain();
+        nativeMessages.Deliver(time.FrameCount);
 
-        Input.Input.Digest();
+        input.Digest();
         foreach (var system in systems)
         {
             system.ProcessInput();
@@ -148,7 +196,7 @@ public sealed class GameHost : IDisposable
         LateUpdateComponents();
 
         world.DestroyPending();
-        SceneManager.LoadRequested(world);
+        SceneManager.LoadRequested(context);
 
         drawList.Clear();
         foreach (var system in systems)
@@ -159,35 +207,16 @@ public sealed class GameHost : IDisposable
         platform.Present(drawList);
         Preferences.Store.SaveAtEndOfFrame();
 
-        if (Application.IsQuitRequested)
+        if (context.Application.IsQuitRequested)
         {
             Quit();
         }
-    }
-
-    public void Dispose()
-    {
-        if (IsRunning && started)
-        {
-            Quit();
-        }
-
-        World.End(world);
-        // The resource folder a host was pointed at ends with it.
-        Assets.Resources.UseRoot(null);
-        if (fileLog is not null)
-        {
-            Log.RemoveSink(fileLog);
-            fileLog.Dispose();
-        }
-
-        platform.Dispose();
     }
 
     private void HandlePlatformEvents()
     {
-        var signals = platform.PollEvents(Input.Input.BeginFrame());
-        Screen.Set(platform.ScreenWidth, platform.ScreenHeight, platform.SafeArea);
+        var signals = platform.PollEvents(input.BeginFrame());
+        context.Screen.Set(platform.ScreenWidth, platform.ScreenHeight, platform.SafeArea);
         if (signals.Focused is { } focused && focused != Application.IsFocused)
         {
             Application.IsFocused = focused;

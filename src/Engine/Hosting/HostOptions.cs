@@ -3,7 +3,7 @@ using Quillmere.Engine.Core;
 
 namespace Quillmere.Engine.Hosting;
 
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>The build list; index 0 is the start scene.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
@@ -23,4 +23,10 @@ public sealed class HostOptions
 
     /// <summary>Whether log lines also go to a rotating file in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>Where the host reads environment variables; null reads the process's (tests give their own).</summary>
+    public Func<string, string?>? Environment { get; init; }
+
+    /// <summary>Puts the application's own services into the new host's context, before anything runs in it.</summary>
+    public Action<EngineContext>? Configure { get; init; }
 }

@@ -87,7 +87,9 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
         Result = TransferResult.InProgress;
         cancellation = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
         var token = cancellation.Token;
-        _ = Task.Run(() => RunAsync(token), CancellationToken.None);
+        // The completion belongs to the host that sent the request, whichever host is current when it lands.
+        var owner = MainThread.Queue;
+        _ = Task.Run(() => RunAsync(owner, token), CancellationToken.None);
         return this;
     }
 
@@ -108,7 +110,7 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
         }
     }
 
-    private async Task RunAsync(CancellationToken token)
+    private async Task RunAsync(MainThreadQueue owner, CancellationToken token)
     {
         TransferOutcome outcome;
         try
@@ -134,7 +136,7 @@ public sealed class HttpTransfer : IAwaitable, IDisposable
             outcome = new TransferOutcome(TransferResult.ConnectionError, 0, null, exception.Message);
         }
 
-        MainThread.Post(() => Complete(outcome));
+        owner.Post(() => Complete(outcome));
     }
 
     private HttpRequestMessage BuildRequest()

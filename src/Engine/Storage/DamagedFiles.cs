@@ -14,11 +14,18 @@ public static class DamagedFiles
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private static readonly AsyncLocal<Action<string>?> BeforeKeepingSlot = new();
+
     /// <summary>
     /// Fault injection: runs before every rename or copy, so tests can raise what a read-only folder raises
-    /// where they cannot make one (a process running as root writes anywhere). Null in the game.
+    /// where they cannot make one (a process running as root writes anywhere). Null in the game; set for the
+    /// calling flow only, so a test's fault never reaches another test.
     /// </summary>
-    public static Action<string>? BeforeKeeping { get; set; }
+    public static Action<string>? BeforeKeeping
+    {
+        get => BeforeKeepingSlot.Value;
+        set => BeforeKeepingSlot.Value = value;
+    }
 
     /// <summary>
     /// The path the file was kept as, or null with the reason when it could not be kept. With

@@ -10,8 +10,15 @@ internal static class DirectoryFlush
 {
     private const int ReadOnly = 0;
 
-    /// <summary>What <see cref="AtomicFile"/> calls after each rename; tests put a recorder here.</summary>
-    internal static Action<string> AfterRename { get; set; } = static folder => Flush(folder);
+    private static readonly Action<string> FlushFolder = static folder => Flush(folder);
+    private static readonly AsyncLocal<Action<string>?> AfterRenameOverride = new();
+
+    /// <summary>What <see cref="AtomicFile"/> calls after each rename; a test puts a recorder here for its own flow.</summary>
+    internal static Action<string> AfterRename
+    {
+        get => AfterRenameOverride.Value ?? FlushFolder;
+        set => AfterRenameOverride.Value = value;
+    }
 
     /// <summary>True when the folder was flushed. Never throws: the rename has happened either way.</summary>
     public static bool Flush(string folder)

@@ -1,11 +1,11 @@
+using Quillmere.Engine.Core;
+
 namespace Quillmere.Engine.Storage;
 
 /// <summary>The running host's preference store. It is saved at the end of any frame in which it changed, and on pause and quit.</summary>
 public static class Preferences
 {
-    private static PreferenceStore? store;
-
-    public static PreferenceStore Store => store ?? throw new InvalidOperationException("No engine host is running.");
+    public static PreferenceStore Store => EngineContext.Current.Require<PreferenceStore>();
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
@@ -20,5 +20,4 @@ public static class Preferences
     /// <summary>Writes the store now if it changed.</summary>
     public static void Save() => Store.Save();
 
-    internal static void Use(PreferenceStore? preferenceStore) => store = preferenceStore;
 }

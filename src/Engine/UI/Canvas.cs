@@ -20,7 +20,7 @@ public sealed class Canvas : UIBehaviour
             if (sortingOrder != value)
             {
                 sortingOrder = value;
-                UISystem.SortingChanged();
+                UISystem.Current.SortingChanged();
             }
         }
     }
@@ -34,7 +34,7 @@ public sealed class Canvas : UIBehaviour
             if (overrideSorting != value)
             {
                 overrideSorting = value;
-                UISystem.HierarchyChanged();
+                UISystem.Current.HierarchyChanged();
                 SetLayoutDirty();
             }
         }
@@ -56,14 +56,14 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>Brings every canvas's pending layout up to date now, so sizes can be read in the same frame.</summary>
-    public static void ForceUpdateCanvases() => UISystem.LayOutPending();
+    public static void ForceUpdateCanvases() => UISystem.Current.LayOutPending();
 
     /// <summary>
     /// Fills <paramref name="target"/> with the live canvases that draw on their own (roots, and nested ones
     /// that override sorting), in the order they draw: by sorting order, then the order they came up.
     /// Within one, objects draw depth first in hierarchy order, skipping nested canvases that draw on their own.
     /// </summary>
-    public static void CollectInDrawOrder(List<Canvas> target) => UISystem.CollectInDrawOrder(target);
+    public static void CollectInDrawOrder(List<Canvas> target) => UISystem.Current.CollectInDrawOrder(target);
 
     public bool IsRootCanvas => HasRectTransform && ReferenceEquals(RectTransform.RootCanvas, this);
 
@@ -95,7 +95,7 @@ public sealed class Canvas : UIBehaviour
         if (Transform is RectTransform rect)
         {
             rect.OwnCanvas = this;
-            UISystem.Register(this);
+            UISystem.Current.Register(this);
         }
 
         base.OnEnable();
@@ -107,10 +107,10 @@ public sealed class Canvas : UIBehaviour
         {
             SetLayoutDirty();
             rect.OwnCanvas = null;
-            UISystem.Unregister(this);
+            UISystem.Current.Unregister(this);
             if (rect.Parent is RectTransform parent)
             {
-                UISystem.LayoutChanged(parent);
+                UISystem.Current.LayoutChanged(parent);
             }
         }
     }

@@ -24,7 +24,7 @@ public sealed class CanvasGroup : UIBehaviour
         {
             if (SetVisualProperty(ref interactable, value))
             {
-                UISystem.GroupsChanged();
+                UISystem.Current.GroupsChanged();
             }
         }
     }
@@ -44,7 +44,7 @@ public sealed class CanvasGroup : UIBehaviour
         {
             if (SetVisualProperty(ref ignoreParentGroups, value))
             {
-                UISystem.GroupsChanged();
+                UISystem.Current.GroupsChanged();
             }
         }
     }
@@ -52,12 +52,12 @@ public sealed class CanvasGroup : UIBehaviour
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        UISystem.GroupsChanged();
+        UISystem.Current.GroupsChanged();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        UISystem.GroupsChanged();
+        UISystem.Current.GroupsChanged();
     }
 }

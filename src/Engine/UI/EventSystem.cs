@@ -14,12 +14,15 @@ namespace Quillmere.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private static readonly List<Canvas> CanvasBuffer = new(16);
     private readonly List<PointerEventData> pointers = new(4);
     private SceneObject? selectedObject;
 
     /// <summary>The live event system, or null.</summary>
-    public static EventSystem? Current { get; private set; }
+    public static EventSystem? Current
+    {
+        get => UISystem.Current.EventSystem;
+        private set => UISystem.Current.EventSystem = value;
+    }
 
     /// <summary>Screen pixels a pressed pointer must move before a drag starts.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -64,8 +67,9 @@ public sealed class EventSystem : Component
     /// <summary>The object the pointer would hit at <paramref name="screenPosition"/>, or null.</summary>
     public static SceneObject? Raycast(Vector2 screenPosition)
     {
-        UISystem.CollectTopFirst(CanvasBuffer);
-        foreach (var canvas in CanvasBuffer)
+        var ui = UISystem.Current;
+        ui.CollectTopFirst(ui.RaycastCanvases);
+        foreach (var canvas in ui.RaycastCanvases)
         {
             if (!canvas.IsLive || !canvas.ReceivesPointerInput)
             {
@@ -105,8 +109,6 @@ public sealed class EventSystem : Component
         return null;
     }
 
-    internal static void ResetCurrent() => Current = null;
-
     internal static void ProcessFrame(IReadOnlyList<InputEvent> events)
     {
         if (events.Count == 0)
@@ -117,7 +119,7 @@ public sealed class EventSystem : Component
         var system = Current;
         if (system is null)
         {
-            if (!UISystem.HasCanvases || !HasPointerOrKeyboardInput(events))
+            if (!UISystem.Current.HasCanvases || !HasPointerOrKeyboardInput(events))
             {
                 return;
             }

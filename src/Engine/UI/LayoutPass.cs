@@ -12,8 +12,8 @@ internal static class LayoutPass
 {
     public static void Run(RectTransform root)
     {
-        var wasLayingOut = UISystem.IsLayingOut;
-        UISystem.IsLayingOut = true;
+        var wasLayingOut = UISystem.Current.IsLayingOut;
+        UISystem.Current.IsLayingOut = true;
         try
         {
             Calculate(root, Axis.Horizontal);
@@ -24,7 +24,7 @@ internal static class LayoutPass
         }
         finally
         {
-            UISystem.IsLayingOut = wasLayingOut;
+            UISystem.Current.IsLayingOut = wasLayingOut;
         }
     }
 

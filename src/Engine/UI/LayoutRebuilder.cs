@@ -12,9 +12,9 @@ public static class LayoutRebuilder
             top = parent;
         }
 
-        UISystem.LayOut(top);
+        UISystem.Current.LayOut(top);
     }
 
     /// <summary>Asks for <paramref name="rect"/>'s tree to be laid out before it is next drawn.</summary>
-    public static void MarkLayoutForRebuild(RectTransform rect) => UISystem.LayoutChanged(rect);
+    public static void MarkLayoutForRebuild(RectTransform rect) => UISystem.Current.LayoutChanged(rect);
 }

@@ -205,26 +205,26 @@ public sealed class RectTransform : Transform
     }
 
     /// <inheritdoc/>
-    protected override void OnPlacementChanged() => UISystem.PlacementChanged(this);
+    protected override void OnPlacementChanged() => UISystem.Current.PlacementChanged(this);
 
     /// <inheritdoc/>
     protected override void OnParentChanged()
     {
-        UISystem.HierarchyChanged();
-        UISystem.LayoutChanged(this);
+        UISystem.Current.HierarchyChanged();
+        UISystem.Current.LayoutChanged(this);
     }
 
     /// <inheritdoc/>
-    protected override void OnChildrenChanged() => UISystem.LayoutChanged(this);
+    protected override void OnChildrenChanged() => UISystem.Current.LayoutChanged(this);
 
     /// <inheritdoc/>
     protected override void OnActiveInHierarchyChanged()
     {
         // An inactive object is no longer part of the tree it was in, so report to that tree's canvas first.
-        UISystem.LayoutChanged(this);
+        UISystem.Current.LayoutChanged(this);
         if (Parent is RectTransform parent)
         {
-            UISystem.LayoutChanged(parent);
+            UISystem.Current.LayoutChanged(parent);
         }
     }
 
@@ -250,17 +250,17 @@ public sealed class RectTransform : Transform
         field = value;
         if (resizes)
         {
-            UISystem.LayoutChanged(this);
+            UISystem.Current.LayoutChanged(this);
         }
         else
         {
-            UISystem.PlacementChanged(this);
+            UISystem.Current.PlacementChanged(this);
         }
     }
 
     private void EnsureTree()
     {
-        var version = UISystem.HierarchyVersion;
+        var version = UISystem.Current.HierarchyVersion;
         if (treeStamp == version)
         {
             return;
@@ -295,7 +295,7 @@ public sealed class RectTransform : Transform
 
     private void EnsureGeometry()
     {
-        var version = UISystem.GeometryVersion;
+        var version = UISystem.Current.GeometryVersion;
         if (geometryStamp == version)
         {
             return;

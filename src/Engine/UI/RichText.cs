@@ -12,7 +12,11 @@ namespace Quillmere.Engine.UI;
 /// </summary>
 internal static class RichText
 {
-    private static readonly List<Color> ColorStack = new(4);
+    // Parsing is a pure function; the scratch stack is per thread so hosts on other threads never share it.
+    [ThreadStatic]
+    private static List<Color>? colorStack;
+
+    private static List<Color> ColorStack => colorStack ??= new List<Color>(4);
 
     public static void Parse(string text, bool richText, List<char> display, List<StyleSpan> spans)
     {

@@ -110,10 +110,10 @@ public abstract class Selectable : UIBehaviour,
             return false;
         }
 
-        if (groupStamp != UISystem.GroupVersion || hierarchyStamp != UISystem.HierarchyVersion)
+        if (groupStamp != UISystem.Current.GroupVersion || hierarchyStamp != UISystem.Current.HierarchyVersion)
         {
-            groupStamp = UISystem.GroupVersion;
-            hierarchyStamp = UISystem.HierarchyVersion;
+            groupStamp = UISystem.Current.GroupVersion;
+            hierarchyStamp = UISystem.Current.HierarchyVersion;
             groupsAllow = GroupsAllowInteraction();
         }
 

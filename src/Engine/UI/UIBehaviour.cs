@@ -40,7 +40,7 @@ public abstract class UIBehaviour : Component
         // Settings made before the component is attached are picked up when it is enabled.
         if (IsAttached && Transform is RectTransform rect)
         {
-            UISystem.LayoutChanged(rect);
+            UISystem.Current.LayoutChanged(rect);
         }
     }
 

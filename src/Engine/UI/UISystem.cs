@@ -11,72 +11,75 @@ namespace Quillmere.Engine.UI;
 /// </summary>
 internal sealed class UISystem : IEngineSystem
 {
-    private static readonly List<Canvas> Canvases = new(16);
-    private static bool sortingDirty;
-    private static int nextSequence;
-    private static int screenVersion = -1;
+    private readonly List<Canvas> canvases = new(16);
+    private bool sortingDirty;
+    private int nextSequence;
+    private int screenVersion = -1;
 
     private UISystem()
     {
     }
 
+    /// <summary>The UI of the current host.</summary>
+    public static UISystem Current => EngineContext.Current.Require<UISystem>();
+
     /// <summary>Moves whenever any rectangle may have changed, so cached rectangles recompute on their next read.</summary>
-    public static long GeometryVersion { get; private set; }
+    public long GeometryVersion { get; private set; } = 1;
 
     /// <summary>Moves whenever parents or canvases change, so cached canvas memberships recompute.</summary>
-    public static int HierarchyVersion { get; private set; }
+    public int HierarchyVersion { get; private set; } = 1;
 
     /// <summary>Moves whenever a canvas group's interactivity may have changed.</summary>
-    public static int GroupVersion { get; private set; }
+    public int GroupVersion { get; private set; } = 1;
 
     /// <summary>True while a layout pass sets sizes: those changes are its own, not new work.</summary>
-    public static bool IsLayingOut { get; set; }
+    public bool IsLayingOut { get; set; }
+
+    /// <summary>Scratch list for hit testing, so a raycast allocates nothing.</summary>
+    internal List<Canvas> RaycastCanvases { get; } = new(16);
+
+    /// <summary>The event system that handles this host's input, if one is live.</summary>
+    public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>True while at least one canvas is live.</summary>
-    public static bool HasCanvases => Canvases.Count > 0;
+    public bool HasCanvases => canvases.Count > 0;
 
     /// <summary>A fresh UI for a new host.</summary>
-    public static UISystem Start()
+    /// <summary>Makes the UI of a new host; its event system is found afresh.</summary>
+    public static UISystem Start(EngineContext context)
     {
-        Canvases.Clear();
-        sortingDirty = false;
-        nextSequence = 0;
-        screenVersion = -1;
-        GeometryVersion++;
-        HierarchyVersion++;
-        GroupVersion++;
-        IsLayingOut = false;
-        EventSystem.ResetCurrent();
-        return new UISystem();
+        var system = new UISystem();
+        context.Set(system);
+        return system;
     }
 
-    public static void Register(Canvas canvas)
+    public void Register(Canvas canvas)
     {
         canvas.RegistrationSequence = nextSequence++;
         canvas.IsLayoutDirty = true;
         canvas.IsDrawingDirty = true;
-        Canvases.Add(canvas);
+        canvases.Add(canvas);
         sortingDirty = true;
         HierarchyChanged();
     }
 
-    public static void Unregister(Canvas canvas)
+    public void Unregister(Canvas canvas)
     {
-        Canvases.Remove(canvas);
+        canvases.Remove(canvas);
         HierarchyChanged();
     }
 
-    public static void HierarchyChanged()
+    public void HierarchyChanged()
     {
         HierarchyVersion++;
         GeometryVersion++;
     }
 
-    public static void SortingChanged() => sortingDirty = true;
+    public void SortingChanged() => sortingDirty = true;
 
-    public static void GroupsChanged() => GroupVersion++;
+    public void GroupsChanged() => GroupVersion++;
 
-    public static void LayoutChanged(RectTransform rect)
+    public void LayoutChanged(RectTransform rect)
     {
         GeometryVersion++;
         if (!IsLayingOut && rect.RootCanvas is { } root)
@@ -86,7 +89,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>A rectangle moved or was scaled: everything its tree draws must be rebuilt, but no layout is needed.</summary>
-    public static void PlacementChanged(RectTransform rect)
+    public void PlacementChanged(RectTransform rect)
     {
         GeometryVersion++;
         if (!IsLayingOut && rect.RootCanvas is { } root)
@@ -104,7 +107,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Lays out the tree under <paramref name="root"/> now and marks what it draws for rebuilding.</summary>
-    public static void LayOut(RectTransform root)
+    public void LayOut(RectTransform root)
     {
         LayoutPass.Run(root);
         if (root.OwnCanvas is { } canvas && canvas.IsRootCanvas)
@@ -115,11 +118,11 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Lays out now every root canvas that has pending changes.</summary>
-    public static void LayOutPending()
+    public void LayOutPending()
     {
-        for (var index = 0; index < Canvases.Count; index++)
+        for (var index = 0; index < canvases.Count; index++)
         {
-            var canvas = Canvases[index];
+            var canvas = canvases[index];
             if (canvas.IsLayoutDirty && canvas.IsRootCanvas)
             {
                 LayOut(canvas.RectTransform);
@@ -128,13 +131,13 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The canvases that draw on their own, top first, for hit testing.</summary>
-    public static void CollectTopFirst(List<Canvas> target)
+    public void CollectTopFirst(List<Canvas> target)
     {
         target.Clear();
         SortIfNeeded();
-        for (var index = Canvases.Count - 1; index >= 0; index--)
+        for (var index = canvases.Count - 1; index >= 0; index--)
         {
-            var canvas = Canvases[index];
+            var canvas = canvases[index];
             if (canvas.SortsOnItsOwn)
             {
                 target.Add(canvas);
@@ -143,11 +146,11 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The canvases that draw on their own, in the order they draw (the topmost last).</summary>
-    public static void CollectInDrawOrder(List<Canvas> target)
+    public void CollectInDrawOrder(List<Canvas> target)
     {
         target.Clear();
         SortIfNeeded();
-        foreach (var canvas in Canvases)
+        foreach (var canvas in canvases)
         {
             if (canvas.SortsOnItsOwn)
             {
@@ -156,7 +159,7 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
-    public void ProcessInput() => EventSystem.ProcessFrame(Input.Input.Events);
+    public void ProcessInput() => UI.EventSystem.ProcessFrame(Input.Input.Events);
 
     public void Draw(DrawList drawList)
     {
@@ -164,16 +167,16 @@ internal sealed class UISystem : IEngineSystem
         {
             screenVersion = Screen.Version;
             GeometryVersion++;
-            foreach (var canvas in Canvases)
+            foreach (var canvas in canvases)
             {
                 canvas.IsLayoutDirty = true;
             }
         }
 
         SortIfNeeded();
-        for (var index = 0; index < Canvases.Count; index++)
+        for (var index = 0; index < canvases.Count; index++)
         {
-            var canvas = Canvases[index];
+            var canvas = canvases[index];
             if (!canvas.IsRootCanvas)
             {
                 continue;
@@ -191,9 +194,9 @@ internal sealed class UISystem : IEngineSystem
             canvas.IsPlacementDirty = false;
         }
 
-        for (var index = 0; index < Canvases.Count; index++)
+        for (var index = 0; index < canvases.Count; index++)
         {
-            var canvas = Canvases[index];
+            var canvas = canvases[index];
             if (!canvas.SortsOnItsOwn)
             {
                 continue;
@@ -208,9 +211,9 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
-    private static void MarkDrawingDirty(Canvas root)
+    private void MarkDrawingDirty(Canvas root)
     {
-        foreach (var canvas in Canvases)
+        foreach (var canvas in canvases)
         {
             if (ReferenceEquals(canvas.RootCanvas, root))
             {
@@ -220,7 +223,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Stable insertion sort by sorting order, then by the order canvases came up.</summary>
-    private static void SortIfNeeded()
+    private void SortIfNeeded()
     {
         if (!sortingDirty)
         {
@@ -228,17 +231,17 @@ internal sealed class UISystem : IEngineSystem
         }
 
         sortingDirty = false;
-        for (var index = 1; index < Canvases.Count; index++)
+        for (var index = 1; index < canvases.Count; index++)
         {
-            var moving = Canvases[index];
+            var moving = canvases[index];
             var slot = index - 1;
-            while (slot >= 0 && Compare(Canvases[slot], moving) > 0)
+            while (slot >= 0 && Compare(canvases[slot], moving) > 0)
             {
-                Canvases[slot + 1] = Canvases[slot];
+                canvases[slot + 1] = canvases[slot];
                 slot--;
             }
 
-            Canvases[slot + 1] = moving;
+            canvases[slot + 1] = moving;
         }
     }
 

@@ -7,6 +7,7 @@ using Quillmere.Tests.Game.Wheel;
 namespace Quillmere.Tests.Game;
 
 /// <summary>The board and the wheel together, with shipped levels: played with scripted drags headless, and drawn in a real window.</summary>
+[Collection(WindowTests.Name)]
 public sealed class GameSceneTests
 {
     private const int GridLevel = 250;

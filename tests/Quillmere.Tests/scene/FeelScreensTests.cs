@@ -11,6 +11,7 @@ namespace Quillmere.Tests.Scene;
 /// folder is named: run one after another with the other window tests, a real window sometimes crashes the
 /// test process natively, and what they show is checked by the headless scene tests.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class FeelScreensTests
 {
     private static readonly bool Wanted =

@@ -26,13 +26,13 @@ internal sealed class GameSceneHost : IDisposable
         Window = platform;
         Platform = new HeadlessPlatform(width, height) { FrameSeconds = FrameSeconds };
         LogCapture = Log.Capture();
-        Host = new GameHost(platform ?? Platform, new HostOptions
+        Host = new GameHost(platform ?? Platform, TestHostScope.Apply(new HostOptions
         {
             DataDirectory = DataDirectory,
             ResourceRoot = resourceRoot,
             DevelopmentMode = developmentMode,
             Scenes = GameScenes.BuildList,
-        });
+        }));
         Host.Start();
         Frames(2);
     }

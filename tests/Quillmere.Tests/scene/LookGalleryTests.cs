@@ -6,6 +6,7 @@ using Quillmere.Scene.Look;
 namespace Quillmere.Tests.Scene;
 
 /// <summary>Draws the look gallery in a real window and keeps the screenshots for people to look at.</summary>
+[Collection(WindowTests.Name)]
 public sealed class LookGalleryTests
 {
     private static readonly bool HasDisplay =
@@ -22,7 +23,7 @@ public sealed class LookGalleryTests
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "quillmere-look");
         var path = Path.Combine(folder, $"look-gallery-{width}x{height}.png");
         var platform = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using (var host = new GameHost(platform, new HostOptions { DataDirectory = TemporaryFolder.Create() }))
+        using (var host = new GameHost(platform, TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create() })))
         {
             host.Start();
             GameSprites.RegisterAll();

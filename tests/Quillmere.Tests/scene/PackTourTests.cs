@@ -13,6 +13,7 @@ namespace Quillmere.Tests.Scene;
 /// solved, on the pack's own background and in the pack's colour. The pictures go where the screen tour's
 /// go (QUILLMERE_SCREENS_DIR), as "levels-" and "game-" followed by the pack's background id.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class PackTourTests
 {
     [Fact]

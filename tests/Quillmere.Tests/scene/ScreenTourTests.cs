@@ -15,6 +15,7 @@ namespace Quillmere.Tests.Scene;
 /// button's colour, the letters of the wheel, the cards of the popups. The pictures go to the folder named
 /// by QUILLMERE_SCREENS_DIR when it is set (the project keeps them in docs/screens).
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class ScreenTourTests
 {
     internal static readonly bool HasDisplay =

@@ -10,7 +10,11 @@ public sealed class PopupManager : Component
 
     private readonly List<Popup> openPopups = [];
 
-    public static PopupManager? Instance { get; private set; }
+    public static PopupManager? Instance
+    {
+        get => EngineContext.Find<PopupManager>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     /// <summary>The open popups, oldest first.</summary>
     public IReadOnlyList<Popup> OpenPopups => openPopups;

@@ -29,7 +29,11 @@ public sealed class SaveManager : Component
     private bool writeFailing;
     private bool keepFailureLogged;
 
-    public static SaveManager? Instance { get; private set; }
+    public static SaveManager? Instance
+    {
+        get => EngineContext.Find<SaveManager>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     public string SaveFilePath { get; private set; } = "";
 

@@ -18,11 +18,15 @@ public sealed class ScreenManager : Component
     /// <summary>The popup that asks before the back key quits on the home screen; empty quits at once.</summary>
     public string quitConfirmPopupId = "";
 
-    private static readonly List<Func<bool>> BackKeyHandlers = [];
+    private static List<Func<bool>> BackKeyHandlers => EngineContext.Current.GetOrAdd(static () => new BackKeys()).Handlers;
 
     private readonly List<string> backStack = [];
 
-    public static ScreenManager? Instance { get; private set; }
+    public static ScreenManager? Instance
+    {
+        get => EngineContext.Find<ScreenManager>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     /// <summary>The shown screen's id; empty before the first screen is shown.</summary>
     public string CurrentScreenId { get; private set; } = "";
@@ -185,5 +189,11 @@ public sealed class ScreenManager : Component
         screen.Show(back, immediate);
         CurrentScreenId = screenId;
         OnShowingScreen?.Invoke(screenId);
+    }
+
+    /// <summary>The back-key handlers of one host, newest last.</summary>
+    private sealed class BackKeys
+    {
+        public List<Func<bool>> Handlers { get; } = [];
     }
 }

@@ -19,7 +19,11 @@ public sealed class SoundManager : Component, ISaveable
     private readonly List<PlayingSound> playing = [];
     private bool settingsLoaded;
 
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance
+    {
+        get => EngineContext.Find<SoundManager>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     public bool IsMusicOn { get; private set; } = true;
 

@@ -33,7 +33,11 @@ public sealed class CoinController : Component, ICoinAnimator
     /// <summary>Bumped when the counter is set directly, so coins still in the air no longer write an older balance over it.</summary>
     private int counterVersion;
 
-    public static CoinController? Instance { get; private set; }
+    public static CoinController? Instance
+    {
+        get => EngineContext.Find<CoinController>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     /// <summary>Coins in the air.</summary>
     internal int FlyingCoins { get; private set; }

@@ -52,7 +52,11 @@ public sealed partial class GameController : Component, ISaveable
     /// <summary>A word, an extra word or a hint changed the level's progress this frame; saved at its end.</summary>
     private bool progressChanged;
 
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance
+    {
+        get => EngineContext.Find<GameController>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     public int Coins { get; private set; }
 

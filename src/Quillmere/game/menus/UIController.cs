@@ -30,7 +30,11 @@ public sealed partial class UIController : Component, IGameUi
     public Image? hintSelectIcon;
     public SceneObject? hintSelectOverlay;
 
-    public static UIController? Instance { get; private set; }
+    public static UIController? Instance
+    {
+        get => EngineContext.Find<UIController>();
+        private set => EngineContext.Current.Set(value);
+    }
 
     /// <summary>The pack being browsed or played.</summary>
     public PackInfo? SelectedPackInfo => selectedPackInfo;

@@ -30,8 +30,17 @@ internal sealed partial class LoginGateway : Component
     public static readonly Color PrimaryButtonTextColor = Color.FromBytes(32, 33, 36);
     public static readonly Color PrimaryButtonTextDisabledColor = Color.FromBytes(154, 160, 166);
 
-    private static LoginGateway? instance;
-    private static SceneObject? viewObject;
+    private static LoginGateway? Registered
+    {
+        get => EngineContext.Find<LoginGateway>();
+        set => EngineContext.Current.Set(value);
+    }
+
+    private static SceneObject? ShownView
+    {
+        get => EngineContext.Find<ShownViewObject>()?.Value;
+        set => EngineContext.Current.GetOrAdd(static () => new ShownViewObject()).Value = value;
+    }
 
     // The references a view template may set; the others are looked up by path.
     public SceneObject? panel;
@@ -57,10 +66,10 @@ internal sealed partial class LoginGateway : Component
     public Sprite? dividerSprite;
 
     /// <summary>The live screen, or null.</summary>
-    internal static LoginGateway? Instance => instance;
+    internal static LoginGateway? Instance => Registered;
 
     /// <summary>The scene object created from the view template, or null.</summary>
-    internal static SceneObject? ViewObject => viewObject;
+    internal static SceneObject? ViewObject => ShownView;
 
     /// <summary>True while the panel is shown.</summary>
     public bool IsVisible => SceneObject.IsAlive(panel) && panel!.ActiveInHierarchy;
@@ -75,16 +84,16 @@ internal sealed partial class LoginGateway : Component
     /// <exception cref="InvalidOperationException">The view template is missing.</exception>
     public static LoginGateway EnsureInstance()
     {
-        if (Component.IsAlive(instance))
+        if (Component.IsAlive(Registered))
         {
-            return instance!;
+            return Registered!;
         }
 
         EnsureInputDispatcher();
         var view = QuillmereOnlineUi.LoadViewTemplate(TemplatePath, SortingOrder);
-        viewObject = view;
-        instance = view.GetComponent<LoginGateway>() ?? view.AddComponent<LoginGateway>();
-        return instance;
+        ShownView = view;
+        Registered = view.GetComponent<LoginGateway>() ?? view.AddComponent<LoginGateway>();
+        return Registered;
     }
 
     /// <summary>The documents on the screen: what the player agrees to when they tick the box.</summary>
@@ -156,7 +165,7 @@ internal sealed partial class LoginGateway : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Registered = this;
         EnsureReferences();
         Canvas.ForceUpdateCanvases();
         ConfigureVisualStyle();
@@ -167,14 +176,14 @@ internal sealed partial class LoginGateway : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
 
-        if (ReferenceEquals(viewObject, SceneObject))
+        if (ReferenceEquals(ShownView, SceneObject))
         {
-            viewObject = null;
+            ShownView = null;
         }
     }
 
@@ -220,5 +229,11 @@ internal sealed partial class LoginGateway : Component
 
         button.OnClick.RemoveListener(handler);
         button.OnClick.AddListener(handler);
+    }
+
+    /// <summary>The current host's login view object.</summary>
+    private sealed class ShownViewObject
+    {
+        public SceneObject? Value { get; set; }
     }
 }

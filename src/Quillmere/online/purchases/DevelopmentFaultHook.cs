@@ -60,8 +60,15 @@ internal static class DevelopmentFaultHook
         GiftCodeAnswered, GiftCodeGranted, GiftCodeSaved,
     ];
 
+    // A test's stand-in for the halt, for its own flow only.
+    private static readonly AsyncLocal<Action<string>?> HaltOverrideSlot = new();
+
     /// <summary>Replaces the halt in tests, which cannot block their own thread; null in the game.</summary>
-    internal static Action<string>? HaltOverride { get; set; }
+    internal static Action<string>? HaltOverride
+    {
+        get => HaltOverrideSlot.Value;
+        set => HaltOverrideSlot.Value = value;
+    }
 
     public static void Reach(string step)
     {
@@ -70,7 +77,7 @@ internal static class DevelopmentFaultHook
             return;
         }
 
-        var wanted = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var wanted = Application.GetEnvironmentVariable(EnvironmentVariable);
         if (string.IsNullOrEmpty(wanted) || !string.Equals(wanted.Trim(), step, StringComparison.Ordinal))
         {
             return;

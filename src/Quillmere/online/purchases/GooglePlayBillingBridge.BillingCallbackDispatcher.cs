@@ -13,29 +13,39 @@ internal sealed partial class GooglePlayBillingBridge
     {
         public const string ObjectName = "GooglePlayBillingDispatcher";
 
-        private static BillingCallbackDispatcher? instance;
-
         private readonly Lock pendingActionsGate = new();
         private readonly Queue<Action> pendingActions = new();
 
+        private static BillingCallbackDispatcher? Registered
+        {
+            get => EngineContext.Find<BillingCallbackDispatcher>();
+            set => EngineContext.Current.Set(value);
+        }
+
         public static BillingCallbackDispatcher EnsureInstance()
         {
-            // The instance of an earlier host's world is no longer drained by anyone.
-            if (IsAlive(instance) && ReferenceEquals(Quillmere.Engine.Core.SceneObject.Find(ObjectName, includeInactive: true), instance!.SceneObject))
+            if (Registered is { } live && IsAlive(live))
             {
-                return instance;
+                return live;
             }
 
             var holder = new Quillmere.Engine.Core.SceneObject(ObjectName);
             holder.DontDestroyOnLoad();
-            instance = holder.AddComponent<BillingCallbackDispatcher>();
-            return instance;
+            Registered = holder.AddComponent<BillingCallbackDispatcher>();
+            return Registered;
         }
 
         public void Enqueue(Action? action)
         {
             if (action is null)
             {
+                return;
+            }
+
+            // A callback that outlives its host's dispatcher is dropped, never run in another host's frame.
+            if (IsDestroyed)
+            {
+                Log.Warning("BillingCallbackDispatcher: a billing callback arrived after its host was gone and was dropped.");
                 return;
             }
 

@@ -20,7 +20,11 @@ internal sealed class PaymentWaitingOverlay : Component
     private static readonly Color BlockerColor = new(0f, 0f, 0f, 0.72f);
     private static readonly Color CardColor = new(0.05f, 0.08f, 0.14f, 0.98f);
 
-    private static PaymentWaitingOverlay? instance;
+    private static PaymentWaitingOverlay? Registered
+    {
+        get => EngineContext.Find<PaymentWaitingOverlay>();
+        set => EngineContext.Current.Set(value);
+    }
 
     private Text? messageText;
     private string baseMessage = DefaultMessage;
@@ -28,7 +32,7 @@ internal sealed class PaymentWaitingOverlay : Component
     private int dotCount;
 
     /// <summary>The overlay on screen, or null.</summary>
-    internal static PaymentWaitingOverlay? Instance => instance;
+    internal static PaymentWaitingOverlay? Instance => Registered;
 
     /// <summary>The text shown now.</summary>
     internal string DisplayedMessage => messageText?.Value ?? "";
@@ -36,30 +40,30 @@ internal sealed class PaymentWaitingOverlay : Component
     /// <summary>Shows the overlay, or, when it is up already, changes its message and restarts the dots.</summary>
     public static void Show(string? message)
     {
-        if (instance is null)
+        if (Registered is null)
         {
             var view = QuillmereOnlineUi.CreateRuntimeView(ViewName, SortingOrder);
-            instance = view.AddComponent<PaymentWaitingOverlay>();
-            instance.BuildVisuals();
+            Registered = view.AddComponent<PaymentWaitingOverlay>();
+            Registered.BuildVisuals();
         }
 
-        instance.baseMessage = string.IsNullOrWhiteSpace(message) ? DefaultMessage : message.Trim();
-        instance.animationTimer = 0;
-        instance.dotCount = 0;
-        instance.RefreshMessage();
-        instance.SceneObject.SetActive(true);
-        instance.Transform.SetAsLastSibling();
+        Registered.baseMessage = string.IsNullOrWhiteSpace(message) ? DefaultMessage : message.Trim();
+        Registered.animationTimer = 0;
+        Registered.dotCount = 0;
+        Registered.RefreshMessage();
+        Registered.SceneObject.SetActive(true);
+        Registered.Transform.SetAsLastSibling();
     }
 
     public static void Hide()
     {
-        if (instance is null)
+        if (Registered is null)
         {
             return;
         }
 
-        var view = instance.SceneObject;
-        instance = null;
+        var view = Registered.SceneObject;
+        Registered = null;
         QuillmereOnlineUi.CloseView(view);
     }
 
@@ -76,9 +80,9 @@ internal sealed class PaymentWaitingOverlay : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Quillmere.Engine.Assets;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
 
@@ -15,7 +16,6 @@ internal sealed class RechargeProductCatalog
 {
     public const string ResourcePath = "Config/RechargeProductCatalog";
 
-    private static readonly PerHost<RechargeProductCatalog> Shared = new(() => new RechargeProductCatalog(LoadDefinitions()));
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -31,7 +31,7 @@ internal sealed class RechargeProductCatalog
         this.definitions = definitions;
     }
 
-    public static RechargeProductCatalog Instance => Shared.Value;
+    public static RechargeProductCatalog Instance => EngineContext.Current.GetOrAdd(static () => new RechargeProductCatalog(LoadDefinitions()));
 
     /// <summary>The enabled products in catalog order, as a new list.</summary>
     public IReadOnlyList<RechargeProductDefinition> AllProducts => definitions.Where(definition => definition.Enabled).ToList();

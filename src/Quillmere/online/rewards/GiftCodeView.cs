@@ -27,7 +27,11 @@ internal sealed class GiftCodeView : Component
     public const float ToastSeconds = 2.4f;
     public const float OpenSeconds = 0.22f;
 
-    private static GiftCodeView? instance;
+    private static GiftCodeView? Registered
+    {
+        get => EngineContext.Find<GiftCodeView>();
+        set => EngineContext.Current.Set(value);
+    }
 
     public InputField? codeInput;
     public Button? claimButton;
@@ -50,7 +54,7 @@ internal sealed class GiftCodeView : Component
         backKeyHandler = OnBackKey;
     }
 
-    public static GiftCodeView? Instance => Component.IsAlive(instance) ? instance : null;
+    public static GiftCodeView? Instance => Component.IsAlive(Registered) ? Registered : null;
 
     public bool IsRedeeming => redeeming;
 
@@ -65,7 +69,7 @@ internal sealed class GiftCodeView : Component
         {
             var sceneObject = QuillmereOnlineUi.LoadViewTemplate(TemplatePath, SortingOrder);
             view = sceneObject.GetComponent<GiftCodeView>() ?? sceneObject.AddComponent<GiftCodeView>();
-            instance = view;
+            Registered = view;
         }
 
         view.SceneObject.SetActive(true);
@@ -98,9 +102,9 @@ internal sealed class GiftCodeView : Component
             return;
         }
 
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
 
         QuillmereOnlineUi.CloseView(SceneObject);
@@ -224,7 +228,7 @@ internal sealed class GiftCodeView : Component
             return;
         }
 
-        instance = this;
+        Registered = this;
         rewardAdapter = new QuillmereGiftCodeRewardAdapter();
         visibility = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         ResolveReferences();
@@ -252,9 +256,9 @@ internal sealed class GiftCodeView : Component
     protected override void OnDestroy()
     {
         UnbindEvents();
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
     }
 

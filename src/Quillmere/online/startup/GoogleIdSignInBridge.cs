@@ -28,7 +28,11 @@ internal sealed partial class GoogleIdSignInBridge : Component
     public const string InvalidSignOutPayload = "Google sign-out returned an invalid payload.";
     public const string ActivityUnavailable = "The application's current activity is unavailable.";
 
-    private static GoogleIdSignInBridge? instance;
+    private static GoogleIdSignInBridge? Registered
+    {
+        get => EngineContext.Find<GoogleIdSignInBridge>();
+        set => EngineContext.Current.Set(value);
+    }
 
     private string nativeClassName = DefaultNativeClassName;
     private Action<GoogleSignInBridgeResult?>? pendingSignInCallback;
@@ -44,16 +48,15 @@ internal sealed partial class GoogleIdSignInBridge : Component
     /// <summary>The bridge of the running world, created with its own surviving object on first use.</summary>
     public static GoogleIdSignInBridge EnsureInstance()
     {
-        // An instance left from an earlier host's world would never hear from the native side.
-        if (IsAlive(instance) && ReferenceEquals(SceneObject.Find(BridgeObjectName, includeInactive: true), instance!.SceneObject))
+        if (Registered is { } live && IsAlive(live))
         {
-            return instance;
+            return live;
         }
 
         var holder = new SceneObject(BridgeObjectName);
         holder.DontDestroyOnLoad();
-        instance = holder.AddComponent<GoogleIdSignInBridge>();
-        return instance;
+        Registered = holder.AddComponent<GoogleIdSignInBridge>();
+        return Registered;
     }
 
     /// <summary>An empty name selects <see cref="DefaultNativeClassName"/>.</summary>
@@ -107,9 +110,9 @@ internal sealed partial class GoogleIdSignInBridge : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
     }
 

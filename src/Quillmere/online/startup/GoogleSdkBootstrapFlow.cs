@@ -14,7 +14,11 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
     /// <summary>A session with at most this many seconds left is renewed before an online operation.</summary>
     public const long JwtRefreshWindowSeconds = JwtSession.JwtRefreshWindowSeconds;
 
-    private static GoogleSdkBootstrapFlow? instance;
+    private static GoogleSdkBootstrapFlow? Registered
+    {
+        get => EngineContext.Find<GoogleSdkBootstrapFlow>();
+        set => EngineContext.Current.Set(value);
+    }
 
     private GoogleSdkLocalConfig? config;
     private JwtSession? jwtSession;
@@ -38,7 +42,7 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
     private string bootstrapFatalMessage = "";
 
     /// <summary>The live flow, or null.</summary>
-    public static GoogleSdkBootstrapFlow? Instance => Component.IsAlive(instance) ? instance : null;
+    public static GoogleSdkBootstrapFlow? Instance => Component.IsAlive(Registered) ? Registered : null;
 
     public bool CanUseOnlineFeatures => jwtSession is { HasValidToken: true };
 
@@ -114,7 +118,7 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
             return;
         }
 
-        instance = this;
+        Registered = this;
         SceneObject.DontDestroyOnLoad();
         GoogleSdkRuntime.Register(this);
         InitializeOnce();
@@ -134,9 +138,9 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
     {
         SceneManager.SceneLoaded -= OnAccountRestartSceneLoaded;
         GoogleSdkRuntime.Unregister(this);
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
     }
 

@@ -41,10 +41,13 @@ internal static class GoogleSdkLocalConfigOverrides
     ];
 
     /// <summary>
-    /// Applied last, when the configuration loads: lets the program hand the client settings it made
-    /// itself (for example the address and a fresh secret of a server it started) without writing them anywhere.
+    /// Applied last, when the current host's configuration loads: lets the program hand the client settings it
+    /// made itself (for example the address and a fresh secret of a server it started) without writing them anywhere.
     /// </summary>
-    public static Action<GoogleSdkLocalConfig>? InProcess { get; set; }
+    public static Action<GoogleSdkLocalConfig>? InProcess => EngineContext.Find<InProcessSettings>()?.Apply;
+
+    /// <summary>Gives a host its in-process settings (from <see cref="HostOptions.Configure"/>, before its first scene).</summary>
+    public static void Use(EngineContext context, Action<GoogleSdkLocalConfig> apply) => context.Set(new InProcessSettings(apply));
 
     internal static void Apply(GoogleSdkLocalConfig config)
     {
@@ -123,7 +126,7 @@ internal static class GoogleSdkLocalConfigOverrides
         var applied = new List<string>();
         foreach (var (variable, fieldName) in EnvironmentVariables)
         {
-            var text = Environment.GetEnvironmentVariable(variable);
+            var text = Application.GetEnvironmentVariable(variable);
             if (string.IsNullOrEmpty(text))
             {
                 continue;
@@ -170,4 +173,6 @@ internal static class GoogleSdkLocalConfigOverrides
             Log.Info($"GoogleSdkLocalConfig: overrides from {source}: {string.Join(",", names)}");
         }
     }
+
+    private sealed record InProcessSettings(Action<GoogleSdkLocalConfig> Apply);
 }

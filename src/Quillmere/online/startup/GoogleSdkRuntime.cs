@@ -10,14 +10,11 @@ namespace Lexiframe.Online;
 /// </summary>
 internal static class GoogleSdkRuntime
 {
-    /// <summary>Nesting depth of cloud-save suppression; never below 0.</summary>
-    private static int suppressDirtyDepth;
-
-    private static IGoogleSdkBootstrapFlow? bootstrapFlow;
+    private static RuntimeState State => EngineContext.Current.GetOrAdd(static () => new RuntimeState());
 
     /// <summary>The registered flow, or null (also once the flow's object no longer exists).</summary>
     public static IGoogleSdkBootstrapFlow? BootstrapFlow =>
-        bootstrapFlow is Component component && !Component.IsAlive(component) ? null : bootstrapFlow;
+        EngineContext.Find<RuntimeState>()?.Flow is { } flow && (flow is not Component component || Component.IsAlive(component)) ? flow : null;
 
     public static bool CanUseOnlineFeatures => BootstrapFlow?.CanUseOnlineFeatures ?? false;
 
@@ -38,14 +35,14 @@ internal static class GoogleSdkRuntime
         Application.IsDevelopmentMode
         && (BootstrapFlow is not { } flow || flow.Session is not { HasValidToken: true } || flow.Billing is null);
 
-    public static void Register(IGoogleSdkBootstrapFlow flow) => bootstrapFlow = flow;
+    public static void Register(IGoogleSdkBootstrapFlow flow) => State.Flow = flow;
 
     /// <summary>Clears the registration only when <paramref name="flow"/> is the registered one.</summary>
     public static void Unregister(IGoogleSdkBootstrapFlow flow)
     {
-        if (ReferenceEquals(bootstrapFlow, flow))
+        if (EngineContext.Find<RuntimeState>() is { } state && ReferenceEquals(state.Flow, flow))
         {
-            bootstrapFlow = null;
+            state.Flow = null;
         }
     }
 
@@ -90,7 +87,7 @@ internal static class GoogleSdkRuntime
 
     public static void MarkCloudSaveDirty(string reason)
     {
-        if (suppressDirtyDepth == 0)
+        if (EngineContext.Find<RuntimeState>() is not { SuppressDirtyDepth: > 0 })
         {
             BootstrapFlow?.MarkCloudSaveDirty(reason);
         }
@@ -98,7 +95,7 @@ internal static class GoogleSdkRuntime
 
     public static void SaveCloudSaveNow(string reason)
     {
-        if (suppressDirtyDepth == 0)
+        if (EngineContext.Find<RuntimeState>() is not { SuppressDirtyDepth: > 0 })
         {
             BootstrapFlow?.SaveCloudSaveNow(reason);
         }
@@ -108,6 +105,17 @@ internal static class GoogleSdkRuntime
     /// Brackets writing a downloaded snapshot into the game, so the writes do not ask for a save back to the
     /// server: true enters one level, false leaves one (never below 0).
     /// </summary>
-    public static void SuppressCloudSaveNotifications(bool suppress) =>
-        suppressDirtyDepth = suppress ? suppressDirtyDepth + 1 : Math.Max(0, suppressDirtyDepth - 1);
+    public static void SuppressCloudSaveNotifications(bool suppress)
+    {
+        var state = State;
+        state.SuppressDirtyDepth = suppress ? state.SuppressDirtyDepth + 1 : Math.Max(0, state.SuppressDirtyDepth - 1);
+    }
+
+    /// <summary>The current host's registered flow and cloud-save suppression.</summary>
+    private sealed class RuntimeState
+    {
+        public int SuppressDirtyDepth { get; set; }
+
+        public IGoogleSdkBootstrapFlow? Flow { get; set; }
+    }
 }

@@ -19,11 +19,15 @@ internal sealed class QuillmereOnlineInstaller : Component
 
     public const string StartupFailedMessage = "Unable to initialize online services. Please try again.";
 
-    private static QuillmereOnlineInstaller? instance;
+    private static QuillmereOnlineInstaller? Registered
+    {
+        get => EngineContext.Find<QuillmereOnlineInstaller>();
+        set => EngineContext.Current.Set(value);
+    }
 
     private bool bootstrapRoutineRunning;
 
-    public static QuillmereOnlineInstaller? Instance => Component.IsAlive(instance) ? instance : null;
+    public static QuillmereOnlineInstaller? Instance => Component.IsAlive(Registered) ? Registered : null;
 
     internal bool IsBootstrapRoutineRunning => bootstrapRoutineRunning;
 
@@ -78,7 +82,7 @@ internal sealed class QuillmereOnlineInstaller : Component
             return;
         }
 
-        instance = this;
+        Registered = this;
         SceneObject.DontDestroyOnLoad();
     }
 
@@ -86,9 +90,9 @@ internal sealed class QuillmereOnlineInstaller : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
+            Registered = null;
         }
     }
 

@@ -49,8 +49,17 @@ internal sealed class LoadingView : Component
     // Built once: the bar's label changes up to a hundred times per start and must not allocate each time.
     private static readonly string[] PercentLabels = [.. Enumerable.Range(0, 101).Select(static percent => percent.ToString(CultureInfo.InvariantCulture) + "%")];
 
-    private static SceneObject? myView;
-    private static LoadingView? instance;
+    private static SceneObject? MyView
+    {
+        get => EngineContext.Find<ShownView>()?.Value;
+        set => EngineContext.Current.GetOrAdd(static () => new ShownView()).Value = value;
+    }
+
+    private static LoadingView? Registered
+    {
+        get => EngineContext.Find<LoadingView>();
+        set => EngineContext.Current.Set(value);
+    }
 
     public Slider? progressBar;
     public Text? loadingText;
@@ -80,7 +89,7 @@ internal sealed class LoadingView : Component
     private int shownDotCount = -1;
 
     /// <summary>The open loading view, or null.</summary>
-    public static LoadingView? Instance => instance;
+    public static LoadingView? Instance => Registered;
 
     /// <summary>The bar's target, 0..1.</summary>
     internal float TargetProgress => targetProgress;
@@ -95,27 +104,27 @@ internal sealed class LoadingView : Component
     /// <exception cref="InvalidOperationException">The template is not registered.</exception>
     public static LoadingView OpenView()
     {
-        if (SceneObject.IsAlive(myView) && IsAlive(instance))
+        if (SceneObject.IsAlive(MyView) && IsAlive(Registered))
         {
-            return instance!;
+            return Registered!;
         }
 
         var view = QuillmereOnlineUi.LoadViewTemplate(TemplatePath, SortingOrder);
-        myView = view;
-        instance = view.GetComponent<LoadingView>() ?? view.AddComponent<LoadingView>();
-        return instance;
+        MyView = view;
+        Registered = view.GetComponent<LoadingView>() ?? view.AddComponent<LoadingView>();
+        return Registered;
     }
 
     public static void CloseView()
     {
-        if (myView is null)
+        if (MyView is null)
         {
             return;
         }
 
-        QuillmereOnlineUi.CloseView(myView);
-        myView = null;
-        instance = null;
+        QuillmereOnlineUi.CloseView(MyView);
+        MyView = null;
+        Registered = null;
     }
 
     /// <summary>Raises the bar's target (it never moves back); zero or less resets the bar to empty at once. NaN changes nothing.</summary>
@@ -165,7 +174,7 @@ internal sealed class LoadingView : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Registered = this;
         ResolveRuntimeReferences();
         targetProgress = 0;
         displayedProgress = 0;
@@ -214,10 +223,10 @@ internal sealed class LoadingView : Component
     {
         retryButton?.OnClick.RemoveListener(OnRetryClicked);
         quitButton?.OnClick.RemoveListener(OnQuitClicked);
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Registered, this))
         {
-            instance = null;
-            myView = null;
+            Registered = null;
+            MyView = null;
         }
     }
 
@@ -349,4 +358,10 @@ internal sealed class LoadingView : Component
     }
 
     private Text? FindText(string path) => Transform.Find(path)?.SceneObject.GetComponent<Text>();
+
+    /// <summary>The current host's loading view object.</summary>
+    private sealed class ShownView
+    {
+        public SceneObject? Value { get; set; }
+    }
 }

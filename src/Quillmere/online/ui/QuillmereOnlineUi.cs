@@ -25,19 +25,16 @@ internal static class QuillmereOnlineUi
     private const string DefaultFontName = "Arial";
     private static readonly Vector2 ReferenceResolution = new(1080, 1920);
 
-    private static readonly List<SceneObject> openedViews = [];
-    private static SceneObject? rootObject;
-    private static RectTransform? safeAreaRoot;
-    private static QuillmereOnlineUiRunner? runner;
+    private static OnlineUiState State => EngineContext.Current.GetOrAdd(static () => new OnlineUiState());
 
     public static RectTransform ContentRoot => EnsureSafeAreaRoot();
 
     /// <summary>Views opened through this class, oldest first; destroyed ones stay until <see cref="CloseAll"/>.</summary>
-    internal static IReadOnlyList<SceneObject> OpenedViews => openedViews;
+    internal static IReadOnlyList<SceneObject> OpenedViews => State.OpenedViews;
 
-    internal static SceneObject? RootObject => rootObject;
+    internal static SceneObject? RootObject => State.Root;
 
-    internal static QuillmereOnlineUiRunner? Runner => runner;
+    internal static QuillmereOnlineUiRunner? Runner => State.Runner;
 
     /// <exception cref="InvalidOperationException">No view template exists at <paramref name="resourcePath"/>.</exception>
     public static SceneObject LoadViewTemplate(string resourcePath, int sortingOrder)
@@ -52,7 +49,7 @@ internal static class QuillmereOnlineUi
         view.Transform.SetParent(parent);
         view.Name = TemplateName(resourcePath);
         PrepareView(view, sortingOrder);
-        openedViews.Add(view);
+        State.OpenedViews.Add(view);
         return view;
     }
 
@@ -61,7 +58,7 @@ internal static class QuillmereOnlineUi
         var rect = RectTransform.Create(name, EnsureSafeAreaRoot());
         Stretch(rect);
         PrepareView(rect.SceneObject, sortingOrder);
-        openedViews.Add(rect.SceneObject);
+        State.OpenedViews.Add(rect.SceneObject);
         return rect.SceneObject;
     }
 
@@ -72,7 +69,7 @@ internal static class QuillmereOnlineUi
             return;
         }
 
-        openedViews.Remove(view);
+        State.OpenedViews.Remove(view);
         if (SceneObject.IsAlive(view))
         {
             view.Destroy();
@@ -81,15 +78,15 @@ internal static class QuillmereOnlineUi
 
     public static void CloseAll()
     {
-        for (var index = openedViews.Count - 1; index >= 0; index--)
+        for (var index = State.OpenedViews.Count - 1; index >= 0; index--)
         {
-            if (SceneObject.IsAlive(openedViews[index]))
+            if (SceneObject.IsAlive(State.OpenedViews[index]))
             {
-                openedViews[index].Destroy();
+                State.OpenedViews[index].Destroy();
             }
         }
 
-        openedViews.Clear();
+        State.OpenedViews.Clear();
     }
 
     /// <summary>Shows display text (not a text key) for at least one second.</summary>
@@ -101,7 +98,7 @@ internal static class QuillmereOnlineUi
         }
 
         EnsureRoot();
-        runner!.ShowToast(message.Trim(), Math.Max(duration, MinimumToastSeconds));
+        State.Runner!.ShowToast(message.Trim(), Math.Max(duration, MinimumToastSeconds));
     }
 
     public static void ShowCoinAward(int amount)
@@ -145,30 +142,30 @@ internal static class QuillmereOnlineUi
     public static RectTransform EnsureSafeAreaRoot()
     {
         EnsureRoot();
-        return safeAreaRoot!;
+        return State.SafeAreaRoot!;
     }
 
     public static void EnsureRoot()
     {
-        if (SceneObject.IsAlive(rootObject) && SceneObject.IsAlive(safeAreaRoot?.SceneObject))
+        if (SceneObject.IsAlive(State.Root) && SceneObject.IsAlive(State.SafeAreaRoot?.SceneObject))
         {
             return;
         }
 
-        if (!SceneObject.IsAlive(rootObject))
+        if (!SceneObject.IsAlive(State.Root))
         {
             // Views of a root that no longer exists went with it.
-            openedViews.RemoveAll(view => !SceneObject.IsAlive(view));
+            State.OpenedViews.RemoveAll(view => !SceneObject.IsAlive(view));
         }
 
-        var root = (SceneObject.IsAlive(rootObject) ? rootObject!.Transform as RectTransform : null)
+        var root = (SceneObject.IsAlive(State.Root) ? State.Root!.Transform as RectTransform : null)
             ?? FindUsableRoot()
             ?? RectTransform.Create(RootName);
         var rootSceneObject = root.SceneObject;
         var canvas = GetOrAdd<Canvas>(rootSceneObject);
         var scaler = GetOrAdd<CanvasScaler>(rootSceneObject);
         GetOrAdd<GraphicRaycaster>(rootSceneObject);
-        runner = GetOrAdd<QuillmereOnlineUiRunner>(rootSceneObject);
+        State.Runner = GetOrAdd<QuillmereOnlineUiRunner>(rootSceneObject);
 
         rootSceneObject.DontDestroyOnLoad();
         Stretch(root);
@@ -177,7 +174,7 @@ internal static class QuillmereOnlineUi
         scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
-        rootObject = rootSceneObject;
+        State.Root = rootSceneObject;
 
         var safeArea = FindUsableChild(root, SafeAreaName);
         if (safeArea is null)
@@ -191,7 +188,7 @@ internal static class QuillmereOnlineUi
             GetOrAdd<QuillmereSafeAreaFitter>(safeArea.SceneObject);
         }
 
-        safeAreaRoot = safeArea;
+        State.SafeAreaRoot = safeArea;
     }
 
     public static void PrepareView(SceneObject view, int sortingOrder)
@@ -243,5 +240,17 @@ internal static class QuillmereOnlineUi
     {
         var slash = resourcePath.LastIndexOf('/');
         return slash < 0 ? resourcePath : resourcePath[(slash + 1)..];
+    }
+
+    /// <summary>The current host's online UI root and the views opened in it.</summary>
+    private sealed class OnlineUiState
+    {
+        public List<SceneObject> OpenedViews { get; } = [];
+
+        public SceneObject? Root { get; set; }
+
+        public RectTransform? SafeAreaRoot { get; set; }
+
+        public QuillmereOnlineUiRunner? Runner { get; set; }
     }
 }

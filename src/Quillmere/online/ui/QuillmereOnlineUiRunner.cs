@@ -25,7 +25,11 @@ internal sealed class QuillmereOnlineUiRunner : Component
     internal static readonly Color ToastColor = new(0.18f, 0.204f, 0.278f, 0.94f);
 
     /// <summary>Where the game keeps room for toasts: they stack down from its top, centred and no wider than it.</summary>
-    public static RectTransform? ToastArea { get; set; }
+    public static RectTransform? ToastArea
+    {
+        get => EngineContext.Find<ToastAreaHolder>()?.Area;
+        set => EngineContext.Current.Set(new ToastAreaHolder(value));
+    }
 
     private readonly List<SceneObject> toastObjects = [];
 
@@ -132,4 +136,6 @@ internal sealed class QuillmereOnlineUiRunner : Component
         text.VerticalOverflow = VerticalWrapMode.Truncate;
         return toast;
     }
+
+    private sealed record ToastAreaHolder(RectTransform? Area);
 }

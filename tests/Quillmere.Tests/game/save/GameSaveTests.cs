@@ -107,8 +107,8 @@ public sealed class GameSaveTests
     [Fact]
     public void Every_found_word_extra_word_and_hint_is_in_the_file_by_the_end_of_its_frame()
     {
-        using var cloud = new CloudSaveRequests();
         using var scene = new GameScene();
+        using var cloud = new CloudSaveRequests();
         scene.WaitForWordList();
         var saves = new CountingSaveable();
         SaveManager.Instance!.Register(saves);
@@ -144,8 +144,8 @@ public sealed class GameSaveTests
     [Fact]
     public void Every_save_of_the_game_asks_for_a_cloud_save_with_its_reason()
     {
-        using var cloud = new CloudSaveRequests();
         var scene = new GameScene();
+        using var cloud = new CloudSaveRequests();
         scene.Controller.StartLevel(1);
         scene.Controller.OnWordSelected("AB");
         scene.Host.Platform.SetFocus(false);

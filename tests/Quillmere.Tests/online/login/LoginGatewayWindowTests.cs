@@ -12,6 +12,7 @@ namespace Quillmere.Tests.Online.Login;
 /// PNG (to the folder named by QUILLMERE_SCREENS_DIR when it is set): the card is white, its texts are drawn in ink,
 /// the agreement row stays inside the card.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class LoginGatewayWindowTests
 {
     public static TheoryData<int, int, string> WindowSizes => new()

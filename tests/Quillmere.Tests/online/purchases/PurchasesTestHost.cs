@@ -10,12 +10,12 @@ internal sealed class PurchasesTestHost : IDisposable
     {
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, new HostOptions
+        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
         {
             DataDirectory = TemporaryFolder.Create(),
             ResourceRoot = resourceRoot,
             DevelopmentMode = developmentMode,
-        });
+        }));
         Host.Start();
     }
 

@@ -25,7 +25,7 @@ internal sealed class GiftCodeGame : IDisposable
 
     private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<string, string?> savedEnvironment = [];
+    private readonly OnlineConfigurationScope configuration;
     private readonly HashSet<SceneObject> seenToasts = [];
     private bool disposed;
 
@@ -37,20 +37,14 @@ internal sealed class GiftCodeGame : IDisposable
     public GiftCodeGame(ReferenceGameServer server, string? dataDirectory = null, bool withFlow = true, bool signedIn = true, bool startOnline = false)
     {
         Server = server;
-        foreach (var (variable, _) in GoogleSdkLocalConfigOverrides.EnvironmentVariables)
-        {
-            savedEnvironment[variable] = Environment.GetEnvironmentVariable(variable);
-            Environment.SetEnvironmentVariable(variable, null);
-        }
-
-        GoogleSdkLocalConfigOverrides.InProcess = config =>
+        configuration = new OnlineConfigurationScope(config =>
         {
             server.Configure(config);
             config.timeoutSeconds = 10;
             config.googleWebClientId = WebClientId;
             config.editorFakeIdToken = "dev-id:" + Account;
             config.editorFakeDisplayName = "Gift Player";
-        };
+        });
         Scene = new GameSceneHost(dataDirectory, developmentMode: true);
 
         // The server checks request timestamps against its own, real clock.
@@ -211,11 +205,7 @@ internal sealed class GiftCodeGame : IDisposable
         finally
         {
             Scene.Dispose();
-            GoogleSdkLocalConfigOverrides.InProcess = null;
-            foreach (var (variable, value) in savedEnvironment)
-            {
-                Environment.SetEnvironmentVariable(variable, value);
-            }
+            configuration.Dispose();
         }
     }
 

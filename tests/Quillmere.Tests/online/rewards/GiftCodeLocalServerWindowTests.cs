@@ -12,6 +12,7 @@ namespace Quillmere.Tests.Online.Rewards;
 /// dialog, claim the demo code the console printed, and try it a second time. Played by a script through
 /// the window's input; the pictures go to the folder named by QUILLMERE_SCREENS_DIR when it is set.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class GiftCodeLocalServerWindowTests
 {
     private static readonly TimeSpan SafetyLimit = TimeSpan.FromSeconds(90);
@@ -22,16 +23,9 @@ public sealed class GiftCodeLocalServerWindowTests
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to redeem in a real window.");
         var data = TemporaryFolder.Create();
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : data;
-        var saved = GoogleSdkLocalConfigOverrides.EnvironmentVariables.ToDictionary(static pair => pair.Key, static pair => Environment.GetEnvironmentVariable(pair.Key));
-        foreach (var variable in saved.Keys)
+        using (var server = LocalGameServer.Start(data))
+        using (new TestHostScope(server.ConfigureClient))
         {
-            Environment.SetEnvironmentVariable(variable, null);
-        }
-
-        try
-        {
-            using var server = LocalGameServer.Start(data);
-            server.ConfigureClient();
             var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0 });
             using var game = new GameSceneHost(data, platform: window, developmentMode: true);
             OnlineViewTemplates.Register();
@@ -73,13 +67,6 @@ public sealed class GiftCodeLocalServerWindowTests
             game.Frames(2);
             Assert.True(runner.State == ScriptState.Passed, string.Join('\n', game.LogCapture.Entries.Select(static entry => entry.Message).Where(static line => line.StartsWith("Script", StringComparison.Ordinal))));
             Assert.Equal(start + 100, GameSceneHost.Game.Coins);
-        }
-        finally
-        {
-            foreach (var (variable, value) in saved)
-            {
-                Environment.SetEnvironmentVariable(variable, value);
-            }
         }
     }
 }

@@ -13,6 +13,7 @@ namespace Quillmere.Tests.Online.Rewards;
 /// QUILLMERE_SCREENS_DIR when it is set): the badge, the field with the typed code in ink, the accent claim
 /// button and the close button on the card, at every window size the game supports.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class GiftCodeWindowTests
 {
     public static TheoryData<int, int, string> WindowSizes => new()

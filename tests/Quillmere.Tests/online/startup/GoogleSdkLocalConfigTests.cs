@@ -183,11 +183,11 @@ public sealed class GoogleSdkLocalConfigTests
     {
         using var host = new OnlineTestHost();
         WriteSettingsFile(host, """{"gameServerBaseUrl":"https://file.example","appId":"file","timeoutSeconds":5}""");
-        Environment.SetEnvironmentVariable("QUILLMERE_GAME_SERVER_URL", "https://env.example");
-        Environment.SetEnvironmentVariable("QUILLMERE_APP_SECRET", TestSecrets.AppSecret);
-        Environment.SetEnvironmentVariable("QUILLMERE_TIMEOUT_SECONDS", "7");
-        Environment.SetEnvironmentVariable("QUILLMERE_ALLOW_LOGIN_WHEN_NO_LEGAL_DOCUMENT", "True");
-        GoogleSdkLocalConfigOverrides.InProcess = config => config.gameServerBaseUrl = "http://127.0.0.1:5055";
+        TestHostScope.SetVariable("QUILLMERE_GAME_SERVER_URL", "https://env.example");
+        TestHostScope.SetVariable("QUILLMERE_APP_SECRET", TestSecrets.AppSecret);
+        TestHostScope.SetVariable("QUILLMERE_TIMEOUT_SECONDS", "7");
+        TestHostScope.SetVariable("QUILLMERE_ALLOW_LOGIN_WHEN_NO_LEGAL_DOCUMENT", "True");
+        GoogleSdkLocalConfigOverrides.Use(host.Host.Context, config => config.gameServerBaseUrl = "http://127.0.0.1:5055");
 
         var loaded = GoogleSdkLocalConfig.Load();
 
@@ -205,7 +205,7 @@ public sealed class GoogleSdkLocalConfigTests
     public void An_environment_value_of_the_wrong_kind_is_ignored_with_a_warning_naming_only_the_variable(string variable, string value)
     {
         using var host = new OnlineTestHost();
-        Environment.SetEnvironmentVariable(variable, value);
+        TestHostScope.SetVariable(variable, value);
 
         var config = GoogleSdkLocalConfig.Load();
 

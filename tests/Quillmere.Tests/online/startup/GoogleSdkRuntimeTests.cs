@@ -129,7 +129,7 @@ public sealed class GoogleSdkRuntimeTests
 
         public Host(bool developmentMode = false)
         {
-            host = new GameHost(new HeadlessPlatform(540, 960), new HostOptions { DataDirectory = TemporaryFolder.Create(), DevelopmentMode = developmentMode });
+            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create(), DevelopmentMode = developmentMode }));
             host.Start();
         }
 

@@ -31,13 +31,13 @@ internal sealed class OnlineStartupHost : IDisposable
         Platform = new HeadlessPlatform(1080, 1920);
         Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, new HostOptions
+        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
         {
             DataDirectory = DataDirectory,
             DevelopmentMode = developmentMode,
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(GameScenes).Assembly],
-        });
+        }));
         Host.Start();
     }
 

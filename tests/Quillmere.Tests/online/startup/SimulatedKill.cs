@@ -11,14 +11,12 @@ namespace Quillmere.Tests.Online.Startup;
 internal sealed class SimulatedKill : IDisposable
 {
     private readonly string dataDirectory;
-    private readonly string? previousStep;
 
     public SimulatedKill(string step, string dataDirectory)
     {
         this.dataDirectory = dataDirectory;
         Step = step;
-        previousStep = Environment.GetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable, step);
+        TestHostScope.SetVariable(DevelopmentFaultHook.EnvironmentVariable, step);
         DevelopmentFaultHook.HaltOverride = Halt;
     }
 
@@ -30,7 +28,7 @@ internal sealed class SimulatedKill : IDisposable
     public void Dispose()
     {
         DevelopmentFaultHook.HaltOverride = null;
-        Environment.SetEnvironmentVariable(DevelopmentFaultHook.EnvironmentVariable, previousStep);
+        TestHostScope.SetVariable(DevelopmentFaultHook.EnvironmentVariable, null);
     }
 
     private void Halt(string step)

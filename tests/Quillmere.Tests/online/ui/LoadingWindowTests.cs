@@ -13,6 +13,7 @@ namespace Quillmere.Tests.Online.UI;
 /// the error panel shows its message over the accent retry button. Every text keeps its full size or
 /// shrinks within its range with the window's real font.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class LoadingWindowTests
 {
     [Theory]

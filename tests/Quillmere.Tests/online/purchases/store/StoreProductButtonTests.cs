@@ -54,7 +54,7 @@ public sealed class StoreProductButtonTests
     [InlineData(false, "Purchases need an online connection. Please try again when the game is online.")]
     public void Outside_development_without_the_online_component_a_tap_says_why_and_frees_the_button_at_once(bool onlineConfigured, string toast)
     {
-        GoogleSdkLocalConfigOverrides.InProcess = onlineConfigured
+        using (new OnlineConfigurationScope(onlineConfigured
             ? static config =>
             {
                 config.gameServerBaseUrl = "http://127.0.0.1:9";
@@ -62,8 +62,7 @@ public sealed class StoreProductButtonTests
                 config.appSecret = "not-a-real-secret";
                 config.googleWebClientId = "client";
             }
-            : null;
-        try
+            : null))
         {
             using var game = new GameSceneHost();
             game.Click(StoreScene.ShopButtonPath);
@@ -75,10 +74,6 @@ public sealed class StoreProductButtonTests
             Assert.Equal(StartCoins, GameSceneHost.Game.Coins);
             Assert.True(StoreScene.IsInteractable(offer));
             Assert.False(offer.PurchaseRequested);
-        }
-        finally
-        {
-            GoogleSdkLocalConfigOverrides.InProcess = null;
         }
     }
 

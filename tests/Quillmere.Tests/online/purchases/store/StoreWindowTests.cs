@@ -14,6 +14,7 @@ namespace Quillmere.Tests.Online.Purchases.Store;
 /// (to the folder named by QUILLMERE_SCREENS_DIR when it is set): every offer shows its title in ink on
 /// an accent price tag, the coin award and the overlay's card are drawn on top.
 /// </summary>
+[Collection(WindowTests.Name)]
 public sealed class StoreWindowTests
 {
     [Theory]
