@@ -22,82 +22,91 @@ public sealed class FeelScreensTests
     [Fact]
     public void The_completion_cards_draw_every_line()
     {
-        Assert.SkipUnless(Wanted, NotWanted);
-        using var shots = Shots.Open(540, 960);
-        var game = shots.Game;
-        game.WaitForWordList();
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
-        GameSceneHost.Ui.OnMainScreenPlayClicked();
-        game.Settle();
-        Type(game, "ETA");
-        Solve(game);
-        game.Seconds(2.6);
-        Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
-        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/ExtraWords").ActiveSelf);
-        shots.Take("level-complete-bonus");
+        WindowThread.Run(() =>
+        {
+            Assert.SkipUnless(Wanted, NotWanted);
+            using var shots = Shots.Open(540, 960);
+            var game = shots.Game;
+            game.WaitForWordList();
+            GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
+            GameSceneHost.Ui.OnMainScreenPlayClicked();
+            game.Settle();
+            Type(game, "ETA");
+            Solve(game);
+            game.Seconds(2.6);
+            Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
+            Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/ExtraWords").ActiveSelf);
+            shots.Take("level-complete-bonus");
 
-        GameSceneHost.Popups.CloseActivePopup();
-        game.Settle();
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
-        GameSceneHost.Game.StartLevel(12);
-        GameSceneHost.Screens.Show(UIController.GameScreenId);
-        game.Settle();
-        Solve(game);
-        game.Seconds(1.3);
-        Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner").ActiveSelf);
-        shots.Take("level-complete-category");
+            GameSceneHost.Popups.CloseActivePopup();
+            game.Settle();
+            GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 11);
+            GameSceneHost.Game.StartLevel(12);
+            GameSceneHost.Screens.Show(UIController.GameScreenId);
+            game.Settle();
+            Solve(game);
+            game.Seconds(1.3);
+            Assert.True(GameSceneHost.Find("Popups/LevelCompletePopup/Card/Header/CategoryBanner").ActiveSelf);
+            shots.Take("level-complete-category");
+        });
     }
 
     [Fact]
     public void The_first_level_lesson_the_answers_and_the_bonus_words_draw()
     {
-        Assert.SkipUnless(Wanted, NotWanted);
-        using var shots = Shots.Open(540, 960);
-        var game = shots.Game;
-        game.WaitForWordList();
-        GameSceneHost.Ui.OnMainScreenPlayClicked();
-        game.Seconds(1.6);
-        Assert.True(Quillmere.Engine.Core.SceneObject.FindFirstObjectByType<FirstWordTutorial>()!.IsShowing);
-        shots.Take("tutorial");
+        WindowThread.Run(() =>
+        {
+            Assert.SkipUnless(Wanted, NotWanted);
+            using var shots = Shots.Open(540, 960);
+            var game = shots.Game;
+            game.WaitForWordList();
+            GameSceneHost.Ui.OnMainScreenPlayClicked();
+            game.Seconds(1.6);
+            Assert.True(Quillmere.Engine.Core.SceneObject.FindFirstObjectByType<FirstWordTutorial>()!.IsShowing);
+            shots.Take("tutorial");
 
-        Type(game, "NO");
-        game.Seconds(0.15);
-        shots.Take("answer-too-short");
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
-        GameSceneHost.Game.StartLevel(2);
-        game.Settle();
-        Type(game, "ETA");
-        game.Seconds(0.1);
-        shots.Take("answer-bonus");
-        Type(game, "ATE");
-        game.Settle();
-        Type(game, "ATE");
-        game.Seconds(0.05);
-        shots.Take("answer-already-found");
-        Type(game, "AET");
-        game.Seconds(0.12);
-        shots.Take("answer-wrong");
-        game.Settle();
+            Type(game, "NO");
+            game.Seconds(0.15);
+            shots.Take("answer-too-short");
+            GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
+            GameSceneHost.Game.StartLevel(2);
+            game.Settle();
+            Type(game, "ETA");
+            game.Seconds(0.1);
+            shots.Take("answer-bonus");
+            Type(game, "ATE");
+            game.Settle();
+            Type(game, "ATE");
+            game.Seconds(0.05);
+            shots.Take("answer-already-found");
+            Type(game, "AET");
+            game.Seconds(0.12);
+            shots.Take("answer-wrong");
+            game.Settle();
 
-        GameSceneHost.Popups.Show(BonusWordsPopup.PopupId);
-        game.Settle();
-        shots.Take("popup-bonus-words");
+            GameSceneHost.Popups.Show(BonusWordsPopup.PopupId);
+            game.Settle();
+            shots.Take("popup-bonus-words");
+        });
     }
 
     [Fact]
     public void A_lock_message_draws_over_the_level_list()
     {
-        Assert.SkipUnless(Wanted, NotWanted);
-        using var shots = Shots.Open(540, 960);
-        var game = shots.Game;
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 3);
-        GameSceneHost.Screens.Show(UIController.PackScreenId);
-        game.Settle();
-        NavigationTests.Categories()[0].GetComponent<Button>()!.OnClick.Invoke();
-        game.Settle();
-        Assert.True(NavigationTests.LevelTiles()[6].SayWhyLocked());
-        game.Seconds(0.25);
-        shots.Take("lock-message");
+        WindowThread.Run(() =>
+        {
+            Assert.SkipUnless(Wanted, NotWanted);
+            using var shots = Shots.Open(540, 960);
+            var game = shots.Game;
+            GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 3);
+            GameSceneHost.Screens.Show(UIController.PackScreenId);
+            game.Settle();
+            NavigationTests.Categories()[0].GetComponent<Button>()!.OnClick.Invoke();
+            game.Settle();
+            Assert.True(NavigationTests.LevelTiles()[6].SayWhyLocked());
+            game.Seconds(0.25);
+            shots.Take("lock-message");
+        });
     }
 
     [Theory]
@@ -105,18 +114,21 @@ public sealed class FeelScreensTests
     [InlineData(768, 432, "-landscape")]
     public void The_smallest_windows_draw_the_game_screen(int width, int height, string suffix)
     {
-        Assert.SkipUnless(Wanted, NotWanted);
-        using var shots = Shots.Open(width, height, suffix);
-        var game = shots.Game;
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 7);
-        GameSceneHost.Ui.OnMainScreenPlayClicked();
-        game.Settle();
-        var word = GameSceneHost.Game.CurrentActiveLevel!.levelData.Words[0].Word;
-        Type(game, word);
-        ScenePlay.Wheel.SelectNextLetter(word[^1]);
-        ScenePlay.Wheel.SelectNextLetter(word[0]);
-        game.Settle();
-        shots.Take("smallest-window");
+        WindowThread.Run(() =>
+        {
+            Assert.SkipUnless(Wanted, NotWanted);
+            using var shots = Shots.Open(width, height, suffix);
+            var game = shots.Game;
+            GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 7);
+            GameSceneHost.Ui.OnMainScreenPlayClicked();
+            game.Settle();
+            var word = GameSceneHost.Game.CurrentActiveLevel!.levelData.Words[0].Word;
+            Type(game, word);
+            ScenePlay.Wheel.SelectNextLetter(word[^1]);
+            ScenePlay.Wheel.SelectNextLetter(word[0]);
+            game.Settle();
+            shots.Take("smallest-window");
+        });
     }
 
     /// <summary>Spells a word on the wheel's keyboard path (the window's own input is not scripted).</summary>

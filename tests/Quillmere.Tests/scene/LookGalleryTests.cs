@@ -19,26 +19,29 @@ public sealed class LookGalleryTests
     [InlineData(1080, 1920)]
     public void The_gallery_draws_every_sprite_in_a_window(int width, int height)
     {
-        Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to see the look gallery.");
-        var folder = Environment.GetEnvironmentVariable("QUILLMERE_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "quillmere-look");
-        var path = Path.Combine(folder, $"look-gallery-{width}x{height}.png");
-        var platform = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using (var host = new GameHost(platform, TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create() })))
+        WindowThread.Run(() =>
         {
-            host.Start();
-            GameSprites.RegisterAll();
-            LookGallery.Build();
-            host.RunFrames(2);
-            platform.RequestScreenshot(path);
-            host.RunFrames(1);
-        }
+            Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to see the look gallery.");
+            var folder = Environment.GetEnvironmentVariable("QUILLMERE_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "quillmere-look");
+            var path = Path.Combine(folder, $"look-gallery-{width}x{height}.png");
+            var platform = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+            using (var host = new GameHost(platform, TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create() })))
+            {
+                host.Start();
+                GameSprites.RegisterAll();
+                LookGallery.Build();
+                host.RunFrames(2);
+                platform.RequestScreenshot(path);
+                host.RunFrames(1);
+            }
 
-        var pixels = PngPixels.Load(path);
-        Assert.Equal((width, height), (pixels.Width, pixels.Height));
-        // The background reaches the window's edges in its own colours, not blended with its opposite edge.
-        AssertClose(Palette.Meadow.SkyTop, pixels[width / 2, 0]);
-        AssertClose(pixels[width / 2, height - 4], pixels[width / 2, height - 1]);
-        TestContext.Current.SendDiagnosticMessage($"Gallery written to {path}");
+            var pixels = PngPixels.Load(path);
+            Assert.Equal((width, height), (pixels.Width, pixels.Height));
+            // The background reaches the window's edges in its own colours, not blended with its opposite edge.
+            AssertClose(Palette.Meadow.SkyTop, pixels[width / 2, 0]);
+            AssertClose(pixels[width / 2, height - 4], pixels[width / 2, height - 1]);
+            TestContext.Current.SendDiagnosticMessage($"Gallery written to {path}");
+        });
     }
 
     private static void AssertClose(Color expected, Color actual)

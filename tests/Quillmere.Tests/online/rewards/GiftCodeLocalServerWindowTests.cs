@@ -20,53 +20,56 @@ public sealed class GiftCodeLocalServerWindowTests
     [Fact]
     public void In_the_window_the_printed_demo_code_grants_100_coins_and_a_second_try_fails()
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to redeem in a real window.");
-        var data = TemporaryFolder.Create();
-        var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : data;
-        using (var server = LocalGameServer.Start(data))
-        using (new TestHostScope(server.ConfigureClient))
+        WindowThread.Run(() =>
         {
-            var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0 });
-            using var game = new GameSceneHost(data, platform: window, developmentMode: true);
-            OnlineViewTemplates.Register();
-            QuillmereOnlineInstaller.EnsureRuntimeInstaller();
-            var start = GameSceneHost.Game.Coins;
-            var script = ScriptParser.Parse($"""
-                wait-for Card/GoogleSignInButton
-                click AgreementRow/AgreementToggle
-                click Card/GoogleSignInButton
-                wait 3
-                click GiftCodeButton
-                wait-for OpenAnim/ClaimBtn
-                type {server.DemoGiftCode}
-                click OpenAnim/ClaimBtn
-                expect-text OnlineToast/Message "Redeemed: Coins x100."
-                wait 0.4
-                screenshot {Path.Combine(folder, "gift-code-redeemed.png")}
-                wait 3
-                click OpenAnim/CodeField
-                type {server.DemoGiftCode}
-                click OpenAnim/ClaimBtn
-                expect-text OnlineToast/Message "Redeem failed. Please try again later."
-                wait 0.4
-                screenshot {Path.Combine(folder, "gift-code-failed.png")}
-                click OpenAnim/CloseBtn
-                expect-text Coins/Amount {start + 100}
-                """);
-            Assert.True(script.IsValid);
-            var runner = new ScriptRunner(script, window);
-
-            var watch = Stopwatch.StartNew();
-            while (!runner.IsFinished)
+            Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to redeem in a real window.");
+            var data = TemporaryFolder.Create();
+            var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : data;
+            using (var server = LocalGameServer.Start(data))
+            using (new TestHostScope(server.ConfigureClient))
             {
-                Assert.True(watch.Elapsed < SafetyLimit, "The script did not end in time.");
-                game.Host.RunFrame();
-                runner.Tick();
-            }
+                var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0 });
+                using var game = new GameSceneHost(data, platform: window, developmentMode: true);
+                OnlineViewTemplates.Register();
+                QuillmereOnlineInstaller.EnsureRuntimeInstaller();
+                var start = GameSceneHost.Game.Coins;
+                var script = ScriptParser.Parse($"""
+                    wait-for Card/GoogleSignInButton
+                    click AgreementRow/AgreementToggle
+                    click Card/GoogleSignInButton
+                    wait 3
+                    click GiftCodeButton
+                    wait-for OpenAnim/ClaimBtn
+                    type {server.DemoGiftCode}
+                    click OpenAnim/ClaimBtn
+                    expect-text OnlineToast/Message "Redeemed: Coins x100."
+                    wait 0.4
+                    screenshot {Path.Combine(folder, "gift-code-redeemed.png")}
+                    wait 3
+                    click OpenAnim/CodeField
+                    type {server.DemoGiftCode}
+                    click OpenAnim/ClaimBtn
+                    expect-text OnlineToast/Message "Redeem failed. Please try again later."
+                    wait 0.4
+                    screenshot {Path.Combine(folder, "gift-code-failed.png")}
+                    click OpenAnim/CloseBtn
+                    expect-text Coins/Amount {start + 100}
+                    """);
+                Assert.True(script.IsValid);
+                var runner = new ScriptRunner(script, window);
 
-            game.Frames(2);
-            Assert.True(runner.State == ScriptState.Passed, string.Join('\n', game.LogCapture.Entries.Select(static entry => entry.Message).Where(static line => line.StartsWith("Script", StringComparison.Ordinal))));
-            Assert.Equal(start + 100, GameSceneHost.Game.Coins);
-        }
+                var watch = Stopwatch.StartNew();
+                while (!runner.IsFinished)
+                {
+                    Assert.True(watch.Elapsed < SafetyLimit, "The script did not end in time.");
+                    game.Host.RunFrame();
+                    runner.Tick();
+                }
+
+                game.Frames(2);
+                Assert.True(runner.State == ScriptState.Passed, string.Join('\n', game.LogCapture.Entries.Select(static entry => entry.Message).Where(static line => line.StartsWith("Script", StringComparison.Ordinal))));
+                Assert.Equal(start + 100, GameSceneHost.Game.Coins);
+            }
+        });
     }
 }

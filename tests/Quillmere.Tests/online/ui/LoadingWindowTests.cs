@@ -23,36 +23,39 @@ public sealed class LoadingWindowTests
     [InlineData(1920, 1080, "-wide")]
     public void The_loading_screen_and_its_error_panel_are_drawn(int width, int height, string suffix)
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the loading screen in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using var game = new GameSceneHost(platform: window);
-        var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
-        Directory.CreateDirectory(folder);
-        PngPixels Shot(string name, double settle)
+        WindowThread.Run(() =>
         {
-            game.Seconds(settle);
-            var path = Path.Combine(folder, name + suffix + ".png");
-            window.RequestScreenshot(path);
-            game.Frames(2);
-            return PngPixels.Load(path);
-        }
+            Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the loading screen in a real window.");
+            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+            using var game = new GameSceneHost(platform: window);
+            var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
+            Directory.CreateDirectory(folder);
+            PngPixels Shot(string name, double settle)
+            {
+                game.Seconds(settle);
+                var path = Path.Combine(folder, name + suffix + ".png");
+                window.RequestScreenshot(path);
+                game.Frames(2);
+                return PngPixels.Load(path);
+            }
 
-        LoadingViewTemplate.Register();
-        var view = LoadingView.OpenView();
-        view.SetStatusText(QuillmereOnlineText.Get(QuillmereOnlineText.Keys.LoadingStatusSyncingAccount));
-        view.SetProgress(0.86f);
+            LoadingViewTemplate.Register();
+            var view = LoadingView.OpenView();
+            view.SetStatusText(QuillmereOnlineText.Get(QuillmereOnlineText.Keys.LoadingStatusSyncingAccount));
+            view.SetProgress(0.86f);
 
-        var loading = Shot("loading", settle: 2.5);
-        Assert.Equal("86%", view.percentText!.Value);
-        ScreenTourTests.AssertShows(loading, view.progressBar!.FillRect!, Palette.Accent, inset: 0.3f);
-        ScreenTourTests.AssertInk(loading, view.loadingText!.RectTransform);
-        AssertTextsFit(view, width, height);
+            var loading = Shot("loading", settle: 2.5);
+            Assert.Equal("86%", view.percentText!.Value);
+            ScreenTourTests.AssertShows(loading, view.progressBar!.FillRect!, Palette.Accent, inset: 0.3f);
+            ScreenTourTests.AssertInk(loading, view.loadingText!.RectTransform);
+            AssertTextsFit(view, width, height);
 
-        view.ShowError(null, static () => { }, null);
-        var error = Shot("loading-error", settle: 0.3);
-        ScreenTourTests.AssertShows(error, (RectTransform)view.retryButton!.Transform, Palette.Accent, inset: 0.2f);
-        ScreenTourTests.AssertInk(error, view.errorText!.RectTransform);
-        AssertTextsFit(view, width, height);
+            view.ShowError(null, static () => { }, null);
+            var error = Shot("loading-error", settle: 0.3);
+            ScreenTourTests.AssertShows(error, (RectTransform)view.retryButton!.Transform, Palette.Accent, inset: 0.2f);
+            ScreenTourTests.AssertInk(error, view.errorText!.RectTransform);
+            AssertTextsFit(view, width, height);
+        });
     }
 
     private static void AssertTextsFit(LoadingView view, int width, int height)

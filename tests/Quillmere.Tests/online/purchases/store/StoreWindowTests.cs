@@ -22,38 +22,41 @@ public sealed class StoreWindowTests
     [InlineData(1280, 720, "-landscape")]
     public void The_store_its_coin_award_and_the_payment_overlay_are_drawn(int width, int height, string suffix)
     {
-        Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the store in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using var game = new GameSceneHost(platform: window, developmentMode: true);
-        var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
-        Directory.CreateDirectory(folder);
-        PngPixels Shot(string name, double settle = 0.6)
+        WindowThread.Run(() =>
         {
-            game.Seconds(settle);
-            var path = Path.Combine(folder, name + suffix + ".png");
-            window.RequestScreenshot(path);
-            game.Frames(2);
-            return PngPixels.Load(path);
-        }
+            Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the store in a real window.");
+            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+            using var game = new GameSceneHost(platform: window, developmentMode: true);
+            var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
+            Directory.CreateDirectory(folder);
+            PngPixels Shot(string name, double settle = 0.6)
+            {
+                game.Seconds(settle);
+                var path = Path.Combine(folder, name + suffix + ".png");
+                window.RequestScreenshot(path);
+                game.Frames(2);
+                return PngPixels.Load(path);
+            }
 
-        GameSceneHost.Popups.Show(ShopButton.StorePopupId);
-        var store = Shot("store");
-        foreach (var offer in StoreScene.Offers())
-        {
-            ScreenTourTests.AssertShows(store, offer.FindChildText(StoreProductButton.PriceTextPath)!.RectTransform.Parent as RectTransform ?? throw new InvalidOperationException(), Palette.Accent, inset: 0.1f);
-            ScreenTourTests.AssertInk(store, offer.FindChildText(StoreProductButton.TitleTextPath)!.RectTransform);
-        }
+            GameSceneHost.Popups.Show(ShopButton.StorePopupId);
+            var store = Shot("store");
+            foreach (var offer in StoreScene.Offers())
+            {
+                ScreenTourTests.AssertShows(store, offer.FindChildText(StoreProductButton.PriceTextPath)!.RectTransform.Parent as RectTransform ?? throw new InvalidOperationException(), Palette.Accent, inset: 0.1f);
+                ScreenTourTests.AssertInk(store, offer.FindChildText(StoreProductButton.TitleTextPath)!.RectTransform);
+            }
 
-        StoreScene.Tap(StoreScene.Offer("coins_550"));
-        var purchased = Shot("store-coin-award", settle: 0.4);
-        var toast = (RectTransform)QuillmereOnlineUi.Runner!.ToastObjects.Single().Transform;
-        ScreenTourTests.AssertShows(purchased, toast, Lexiframe.Online.QuillmereOnlineUiRunner.ToastColor.WithAlpha(1), inset: 0.3f);
-        Assert.Equal("1050", CoinController.Instance!.coinsText!.Value);
+            StoreScene.Tap(StoreScene.Offer("coins_550"));
+            var purchased = Shot("store-coin-award", settle: 0.4);
+            var toast = (RectTransform)QuillmereOnlineUi.Runner!.ToastObjects.Single().Transform;
+            ScreenTourTests.AssertShows(purchased, toast, Lexiframe.Online.QuillmereOnlineUiRunner.ToastColor.WithAlpha(1), inset: 0.3f);
+            Assert.Equal("1050", CoinController.Instance!.coinsText!.Value);
 
-        PaymentWaitingOverlay.Show(null);
-        var overlay = Shot("payment-overlay");
-        var card = (RectTransform)PaymentWaitingOverlay.Instance!.Transform.Find("Card")!;
-        ScreenTourTests.AssertShows(overlay, card, new Color(0.05f, 0.08f, 0.14f));
-        PaymentWaitingOverlay.Hide();
+            PaymentWaitingOverlay.Show(null);
+            var overlay = Shot("payment-overlay");
+            var card = (RectTransform)PaymentWaitingOverlay.Instance!.Transform.Find("Card")!;
+            ScreenTourTests.AssertShows(overlay, card, new Color(0.05f, 0.08f, 0.14f));
+            PaymentWaitingOverlay.Hide();
+        });
     }
 }
