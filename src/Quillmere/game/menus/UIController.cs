@@ -61,6 +61,7 @@ public sealed partial class UIController : Component, IGameUi
         }
 
         ShowPlayButtonIfPlayable();
+        ShowDailyPuzzle();
         UpdatePackList();
         UpdateLevelList();
     }
@@ -72,9 +73,14 @@ public sealed partial class UIController : Component, IGameUi
             return;
         }
 
-        selectedPackInfo = level.packInfo;
-        selectedCategoryInfo = level.categoryInfo;
-        SetText(topBarLevelText, "Level " + level.levelData.GameLevelNumber.ToString(CultureInfo.InvariantCulture));
+        // A daily puzzle belongs to no pack of the lists: what they show stays as it was.
+        if (!level.IsDaily)
+        {
+            selectedPackInfo = level.packInfo;
+            selectedCategoryInfo = level.categoryInfo;
+        }
+
+        SetText(topBarLevelText, level.Title);
         SetBackground(level.packInfo.background);
         UpdateUI();
     }
@@ -165,6 +171,7 @@ public sealed partial class UIController : Component, IGameUi
         }
 
         ShowPlayButtonIfPlayable();
+        ShowDailyPuzzle();
     }
 
     private void ShowPlayButtonIfPlayable() =>
