@@ -73,7 +73,8 @@ public sealed partial class GameController
 
         day.progress ??= new LevelSaveData(levelData);
         var theme = packInfos[((int)today.DayOfWeek + 6) % 7 % packInfos.Count];
-        var pack = new PackInfo { packName = DailyPuzzleTitle, color = theme.color, background = theme.background };
+        var dayName = today.ToString("dddd d MMMM", System.Globalization.CultureInfo.InvariantCulture);
+        var pack = new PackInfo { packName = dayName, color = theme.color, background = theme.background };
         var category = new CategoryInfo
         {
             displayName = DailyPuzzleTitle,
