@@ -59,7 +59,7 @@ internal sealed partial class GameSceneBuilder
         Ui.Height(card, StatisticsHeadingHeight + (rows * StatisticsRowHeight) + 36);
         Ui.Face(card, GameSprites.Card, Palette.Surface);
         var title = Ui.Rect("Heading", card, new RectPlacement(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-96, StatisticsHeadingHeight - 12)));
-        GameFonts.UseDisplay(Ui.Label(title, heading, 46, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold));
+        GameFonts.UseDisplay(Ui.Label(title, heading, 50, Palette.Ink, TextAnchor.MiddleLeft, FontStyle.Bold));
         return card;
     }
 
