@@ -1,4 +1,5 @@
 using Quillmere.LevelGen.Content;
+using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Levels;
 using Quillmere.LevelGen.Validation;
 
@@ -20,7 +21,7 @@ public class ContentValidatorTests
         ContentWriter.Write(resources.Path, content);
         resources.Write("Levels/meadow/stray.json", "{}");
 
-        var problems = new ContentValidator(Lexicon).Validate(resources.Path);
+        var problems = new ContentValidator(Lexicon, checkDaily: false).Validate(resources.Path);
 
         Assert.Equal(
             [
@@ -48,10 +49,51 @@ public class ContentValidatorTests
         new([(char)('A' + (number / 676 % 26) + 1), (char)('A' + (number / 26 % 26) + 1), (char)('A' + (number % 26))]);
 
     [Fact]
+    public void Daily_puzzles_that_repeat_a_wheel_take_a_game_id_or_run_short_are_refused()
+    {
+        var level = new Level("0001-a", LevelKind.List, "TEA", 0, 0, [new LevelWord("ATE", true), new LevelWord("EAT", false)]);
+        var days = new List<(string, Level)>
+        {
+            (DailyPlan.PathOf(1), level with { Id = "daily-0001-a", Letters = "EAT" }),
+            (DailyPlan.PathOf(2), level with { Id = "0002-b", Letters = "STOP", Words = [new LevelWord("TOP", false), new LevelWord("POTS", true)] }),
+        };
+        var content = ContentSet.FromPlan(
+            [new PackPlan("meadow", "Meadow", new CatalogColor(0.4f, 0.7f, 0.3f, 1), "meadow", [new CategoryPlan("Seed", 1, 20)])],
+            [level],
+            ["ate", "eat", "tea", "top", "pots"]) with { Daily = new DailySet(new DateOnly(2026, 12, 21), days) };
+        using var resources = new TempFolder();
+        ContentWriter.Write(resources.Path, content);
+        resources.Write("Daily/extra.json", "{}");
+
+        var problems = new ContentValidator(Lexicon).Validate(resources.Path).Where(p => p.StartsWith("Daily/", StringComparison.Ordinal));
+
+        Assert.Equal(
+            [
+                "Daily/daily.json: lists 2 days; at least 400, whole weeks, expected",
+                "Daily/0001.json: has the letter set of Levels/meadow/0001.json",
+                "Daily/0002.json: has the id 0002-b; a daily id starts with \"daily-\"",
+                "Daily/extra.json: is not listed in the daily index",
+            ],
+            problems);
+    }
+
+    [Fact]
+    public void Content_without_daily_puzzles_is_refused()
+    {
+        var level = new Level("0001-a", LevelKind.List, "TEA", 0, 0, [new LevelWord("ATE", true), new LevelWord("EAT", false)]);
+        var content = ContentSet.FromPlan(
+            [new PackPlan("meadow", "Meadow", new CatalogColor(0.4f, 0.7f, 0.3f, 1), "meadow", [new CategoryPlan("Seed", 1, 20)])], [level], ["ate", "eat", "tea"]);
+        using var resources = new TempFolder();
+        ContentWriter.Write(resources.Path, content);
+
+        Assert.Contains("Daily/daily.json: is missing; the game has no daily puzzles", new ContentValidator(Lexicon).Validate(resources.Path));
+    }
+
+    [Fact]
     public void A_missing_catalog_is_reported_and_nothing_else_is_read()
     {
         using var resources = new TempFolder();
-        var problem = Assert.Single(new ContentValidator(Lexicon).Validate(resources.Path));
+        var problem = Assert.Single(new ContentValidator(Lexicon, checkDaily: false).Validate(resources.Path));
         Assert.StartsWith("Levels/catalog.json: cannot be read", problem, StringComparison.Ordinal);
     }
 
@@ -70,7 +112,7 @@ public class ContentValidatorTests
         using var resources = new TempFolder();
         ContentWriter.Write(resources.Path, content);
 
-        var problems = new ContentValidator(Lexicon).Validate(resources.Path);
+        var problems = new ContentValidator(Lexicon, checkDaily: false).Validate(resources.Path);
 
         Assert.Equal(
             ["Levels/meadow/0003.json: shares 2 of its 3 words with Levels/meadow/0001.json, 2 levels before; levels within 50 of each other share at most a third of their words"],

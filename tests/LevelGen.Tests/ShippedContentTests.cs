@@ -1,5 +1,6 @@
 using Quillmere.LevelGen.Charts;
 using Quillmere.LevelGen.Content;
+using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Generation;
 using Quillmere.LevelGen.Levels;
 using Quillmere.LevelGen.Validation;
@@ -19,9 +20,10 @@ public class ShippedContentTests(ShippedContent shipped) : IClassFixture<Shipped
     {
         using var output = new TempFolder();
         var levels = new LevelGenerator(shipped.Lexicon, new GeneratorOptions()).Generate(ContentPlan.TotalLevels);
-        ContentWriter.Write(output.Path, ContentSet.FromPlan(ContentPlan.Packs, levels, shipped.Lexicon.ExtraWords));
+        var daily = DailyPlan.Generate(shipped.Lexicon, levels);
+        ContentWriter.Write(output.Path, ContentSet.FromPlan(ContentPlan.Packs, levels, shipped.Lexicon.ExtraWords) with { Daily = daily });
 
-        foreach (var folder in new[] { "Levels", "Words" })
+        foreach (var folder in new[] { "Levels", "Words", DailyPlan.Folder })
         {
             var expected = Directory.EnumerateFiles(Path.Combine(output.Path, folder), "*", SearchOption.AllDirectories).ToList();
             var actual = Directory.EnumerateFiles(Path.Combine(shipped.Paths.Resources, folder), "*", SearchOption.AllDirectories);
@@ -34,6 +36,24 @@ public class ShippedContentTests(ShippedContent shipped) : IClassFixture<Shipped
                 Assert.True(File.ReadAllText(file) == File.ReadAllText(shippedFile), $"{shippedFile} differs from a fresh generation; regenerate the content.");
             }
         }
+    }
+
+    [Fact]
+    public void The_daily_puzzles_cover_more_than_a_year_of_fresh_wheels_that_climb_through_the_week()
+    {
+        var index = DailyIndex.Parse(File.ReadAllText(Path.Combine(shipped.Paths.Resources, "Daily", "daily.json")));
+        var days = index.LevelFiles.Select(path => ShippedLevels.ReadLevel(shipped.Paths.Resources, path)).ToList();
+
+        Assert.InRange(days.Count, 400, int.MaxValue);
+        Assert.Equal(DayOfWeek.Monday, DateOnly.Parse(index.FirstDate, System.Globalization.CultureInfo.InvariantCulture).DayOfWeek);
+        var gameWheels = shipped.Levels.Select(l => l.LetterSetKey).ToHashSet();
+        Assert.Equal(days.Count, days.Select(d => d.LetterSetKey).Distinct().Count());
+        Assert.DoesNotContain(days, d => gameWheels.Contains(d.LetterSetKey));
+        Assert.All(days, d => Assert.Equal(LevelKind.Grid, d.Kind));
+
+        // Early in the week the wheel is short (five letters until their fresh sets run out), on Sunday it is full.
+        Assert.All(days.Chunk(7), week => Assert.Equal((true, 7), (week[0].Letters.Length <= 6, week[6].Letters.Length)));
+        Assert.InRange(days.Chunk(7).Count(week => week[0].Letters.Length == 5), days.Count / 7 / 2, int.MaxValue);
     }
 
     [Fact]

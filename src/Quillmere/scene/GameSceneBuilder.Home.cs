@@ -7,7 +7,7 @@ using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
-// The home screen: the game's name, the points, the play button and the way to the packs.
+// The home screen: the game's name, the points, the play button, the daily puzzle, and the ways to the packs and the statistics.
 internal sealed partial class GameSceneBuilder
 {
     public const string PushNotificationAppId = "quillmere-desktop";
@@ -29,7 +29,11 @@ internal sealed partial class GameSceneBuilder
             Ui.Rect("Value", points, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(40, 0))),
             "0", 52, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var play = Place(column, "PlayButton", 0.42f, 0, -95, new Vector2(620, 170));
+        var play = RectTransform.Create("PlayButton", column);
+        layout.Add(
+            play,
+            RectPlacement.At(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(620, 170)),
+            RectPlacement.At(Ui.Centre, new Vector2(-330, -95), new Vector2(620, 170)));
         Ui.Button(play, GameSprites.Button, Palette.Accent, ui.OnMainScreenPlayClicked);
         Ui.Icon(Ui.Box("Icon", play, new Vector2(0, 0.5f), new Vector2(100, 4), new Vector2(76, 76)), GameSprites.IconPlay, Palette.OnColor);
         var caption = Ui.Rect("Caption", play, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(150, 8), new Vector2(60, 0)));
@@ -37,9 +41,61 @@ internal sealed partial class GameSceneBuilder
         GameFonts.UseDisplay(ui.playButtonText);
         ui.playButton = play.SceneObject;
 
-        var packs = Place(column, "PacksButton", 0.42f, -195, -275, new Vector2(500, 130));
+        BuildDailyButton(column);
+
+        // Portrait: the two under the daily button; landscape: the daily button sits beside the play button.
+        var packs = RectTransform.Create("PacksButton", column);
+        layout.Add(
+            packs,
+            RectPlacement.At(new Vector2(0.5f, 0.42f), new Vector2(-215, -385), new Vector2(400, 130)),
+            RectPlacement.At(Ui.Centre, new Vector2(-215, -275), new Vector2(400, 130)));
         Ui.Button(packs, GameSprites.Button, Palette.Surface, static () => ScreenManager.Instance?.Show(UIController.PackScreenId));
-        Ui.Caption(packs, "All levels", 52, Palette.Ink, FontStyle.Bold, 6);
+        Ui.Caption(packs, "All levels", 50, Palette.Ink, FontStyle.Bold, 6);
+
+        var statistics = RectTransform.Create("StatisticsButton", column);
+        layout.Add(
+            statistics,
+            RectPlacement.At(new Vector2(0.5f, 0.42f), new Vector2(215, -385), new Vector2(400, 130)),
+            RectPlacement.At(Ui.Centre, new Vector2(215, -275), new Vector2(400, 130)));
+        Ui.Button(statistics, GameSprites.Button, Palette.Surface, static () => ScreenManager.Instance?.Show(UIController.StatisticsScreenId));
+        Ui.Caption(statistics, "Statistics", 50, Palette.Ink, FontStyle.Bold, 6);
+    }
+
+    /// <summary>
+    /// The daily puzzle: a white button with the day's state under its name and the streak in a gold badge;
+    /// a tick replaces the play icon once the day is solved.
+    /// </summary>
+    private void BuildDailyButton(RectTransform column)
+    {
+        var daily = RectTransform.Create("DailyButton", column);
+        layout.Add(
+            daily,
+            RectPlacement.At(new Vector2(0.5f, 0.42f), new Vector2(0, -200), new Vector2(620, 160)),
+            RectPlacement.At(Ui.Centre, new Vector2(330, -95), new Vector2(620, 170)));
+        Ui.Button(daily, GameSprites.Button, Palette.Surface, ui.OnDailyPuzzleClicked);
+
+        var icon = Ui.Box("Icon", daily, new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(72, 72));
+        var play = Ui.Box("Play", icon, Ui.Centre, Vector2.Zero, new Vector2(72, 72));
+        Ui.Icon(play, GameSprites.IconPlay, Palette.Accent);
+        var solved = Ui.Box("Solved", icon, Ui.Centre, Vector2.Zero, new Vector2(72, 72));
+        Ui.Sprite(solved, GameSprites.Circle, Palette.Success);
+        Ui.Icon(Ui.Stretched("Tick", solved, 12), GameSprites.IconCheck, Palette.OnColor);
+        solved.SceneObject.SetActive(false);
+        ui.dailyPlayIcon = play.SceneObject;
+        ui.dailySolvedIcon = solved.SceneObject;
+
+        var name = Ui.Rect("Caption", daily, RectPlacement.Span(new Vector2(0, 0.5f), Vector2.One, new Vector2(140, -6), new Vector2(170, 18)));
+        GameFonts.UseDisplay(Ui.Label(name, GameController.DailyPuzzleTitle, 50, Palette.Ink, TextAnchor.LowerLeft, FontStyle.Bold));
+        var state = Ui.Rect("State", daily, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(140, 26), new Vector2(170, 0)));
+        ui.dailyStateText = Ui.Label(state, UIController.DailyStateText(DailyPuzzleState.New), 34, Palette.InkSoft, TextAnchor.UpperLeft);
+
+        var streak = Ui.Box("Streak", daily, new Vector2(1, 0.5f), new Vector2(-95, 4), new Vector2(124, 124));
+        Ui.Sprite(streak, GameSprites.Circle, Palette.GoldLight);
+        var count = Ui.Rect("Count", streak, RectPlacement.Span(new Vector2(0, 0.36f), Vector2.One, new Vector2(10, 0), new Vector2(10, 10)));
+        ui.dailyStreakText = Ui.Label(count, "0", 52, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        GameFonts.UseDisplay(ui.dailyStreakText);
+        var label = Ui.Rect("Label", streak, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.4f), new Vector2(4, 14), new Vector2(4, 0)));
+        Ui.Label(label, "streak", 30, Palette.GoldDeep, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
     /// <summary>

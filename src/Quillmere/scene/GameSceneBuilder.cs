@@ -11,7 +11,7 @@ namespace Quillmere.Scene;
 
 /// <summary>
 /// Builds the game scene: the framework's managers, the canvas scaled from 1080 × 1920 (1920 × 1080 in a
-/// landscape window), the background, the four screens, the top bar, the popups and the controllers that
+/// landscape window), the background, the five screens, the top bar, the popups and the controllers that
 /// drive them, wired the way the game's screens expect.
 /// </summary>
 internal sealed partial class GameSceneBuilder
@@ -67,11 +67,13 @@ internal sealed partial class GameSceneBuilder
         var background = Ui.Stretched("Background", canvas);
         ui.backgroundImage = background.SceneObject.AddComponent(new Image { Color = Color.White, RaycastTarget = false });
 
+        var catalog = LevelCatalogFile.Load(GameBackgrounds.Get);
         var screenLayer = Ui.Stretched("Screens", canvas);
         BuildHomeScreen(Screen(screenLayer, HomeScreenId));
         BuildPackScreen(Screen(screenLayer, UIController.PackScreenId));
         BuildLevelScreen(Screen(screenLayer, UIController.LevelScreenId));
         BuildGameScreen(Screen(screenLayer, UIController.GameScreenId));
+        BuildStatisticsScreen(Screen(screenLayer, UIController.StatisticsScreenId), catalog.PackInfos);
 
         var coins = BuildTopBar(Ui.Stretched("TopBar", canvas));
         var popups = BuildPopups(Ui.Stretched("Popups", canvas));
@@ -86,7 +88,6 @@ internal sealed partial class GameSceneBuilder
         new SceneObject("PopupManager").AddComponent(new PopupManager { popups = popups });
         new SceneObject("CoinController").AddComponent(coins);
 
-        var catalog = LevelCatalogFile.Load(GameBackgrounds.Get);
         ui.mainBackgroundSprite = GameBackgrounds.Main;
         new SceneObject("UIController").AddComponent(ui);
         new SceneObject("GameController").AddComponent(new GameController

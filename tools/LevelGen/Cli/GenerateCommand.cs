@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillmere.LevelGen.Content;
+using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Generation;
 using Quillmere.LevelGen.Validation;
 
@@ -20,7 +21,8 @@ internal static class GenerateCommand
         var total = ContentPlan.TotalLevels;
         var levels = new LevelGenerator(lexicon, new GeneratorOptions(seed))
             .Generate(total, new ConsoleProgress("Generating levels", total));
-        var content = ContentSet.FromPlan(ContentPlan.Packs, levels, lexicon.ExtraWords);
+        var daily = DailyPlan.Generate(lexicon, levels, new ConsoleProgress("Generating daily puzzles", DailyPlan.Days));
+        var content = ContentSet.FromPlan(ContentPlan.Packs, levels, lexicon.ExtraWords) with { Daily = daily };
         var problems = ContentWriter.Publish(resources, content, staged => new ContentValidator(lexicon).Validate(staged));
         if (problems.Count > 0)
         {
@@ -33,7 +35,7 @@ internal static class GenerateCommand
             return 1;
         }
 
-        Console.WriteLine($"Wrote {total} levels and {lexicon.ExtraWords.Count} words to {resources} (seed {seed}) in {clock.Elapsed.TotalSeconds:F1} s.");
+        Console.WriteLine($"Wrote {total} levels, {DailyPlan.Days} daily puzzles and {lexicon.ExtraWords.Count} words to {resources} (seed {seed}) in {clock.Elapsed.TotalSeconds:F1} s.");
         return 0;
     }
 }

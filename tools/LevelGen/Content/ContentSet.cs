@@ -1,3 +1,4 @@
+using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Levels;
 
 namespace Quillmere.LevelGen.Content;
@@ -5,6 +6,9 @@ namespace Quillmere.LevelGen.Content;
 /// <summary>A complete content set: the catalog, every level file under its resource path, and the word file's words.</summary>
 internal sealed record ContentSet(Catalog Catalog, IReadOnlyList<(string ResourcePath, Level Level)> Levels, IReadOnlyList<string> Words)
 {
+    /// <summary>The daily puzzles, written under "Daily/"; none in sets made for a test of the levels alone.</summary>
+    public DailySet? Daily { get; init; }
+
     /// <summary>Spreads generated levels, in game order, over the plan's packs and categories.</summary>
     public static ContentSet FromPlan(IReadOnlyList<PackPlan> packs, IReadOnlyList<Level> levels, IReadOnlyList<string> words)
     {

@@ -1,15 +1,16 @@
 using System.Text;
+using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Levels;
 
 namespace Quillmere.LevelGen.Content;
 
 /// <summary>
 /// Publishes a content set into the resources folder as a whole or not at all: everything is written
-/// to a staging folder, checked there, and only then swapped in for the old level and word folders.
+/// to a staging folder, checked there, and only then swapped in for the old level, word and daily folders.
 /// </summary>
 internal static class ContentWriter
 {
-    private static readonly string[] OwnedFolders = ["Levels", "Words"];
+    private static readonly string[] OwnedFolders = ["Levels", "Words", DailyPlan.Folder];
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Writes, checks and swaps in <paramref name="content"/>; returns the check's problems (nothing published then).</summary>
@@ -46,6 +47,14 @@ internal static class ContentWriter
         }
 
         WriteText(folder, content.Catalog.WordFile, ".txt", string.Join('\n', content.Words) + "\n");
+        if (content.Daily is { } daily)
+        {
+            WriteText(folder, DailyPlan.IndexPath, ".json", daily.Index.ToJson());
+            foreach (var (path, level) in daily.Days)
+            {
+                WriteText(folder, path, ".json", LevelFileWriter.ToJson(level));
+            }
+        }
     }
 
     /// <summary>The file of a resource path ("Levels/catalog" → "Levels/catalog.json").</summary>

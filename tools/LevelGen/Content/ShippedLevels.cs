@@ -10,9 +10,10 @@ internal static class ShippedLevels
 
     /// <summary>Every level the catalog lists, in game order.</summary>
     public static IReadOnlyList<Level> ReadLevels(string resources, Catalog catalog) =>
-        [.. catalog.LevelFiles.Select(path => Read(resources, path))];
+        [.. catalog.LevelFiles.Select(path => ReadLevel(resources, path))];
 
-    private static Level Read(string resources, string path)
+    /// <summary>The level file at the resource path.</summary>
+    public static Level ReadLevel(string resources, string path)
     {
         var problems = new List<string>();
         return LevelFileReader.Read(File.ReadAllText(ContentWriter.FileOf(resources, path, ".json")), problems)

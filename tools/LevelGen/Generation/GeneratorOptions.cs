@@ -9,4 +9,7 @@ internal sealed record GeneratorOptions(ulong Seed = GeneratorOptions.ShippedSee
     public const ulong ShippedSeed = 1;
 
     public LayoutLimits Limits { get; init; } = new();
+
+    /// <summary>Put before every level id, so levels of another set (the daily puzzles) never share an id with the game's.</summary>
+    public string IdPrefix { get; init; } = "";
 }

@@ -20,15 +20,25 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
 
     private readonly Dictionary<LevelStage, List<BoardWord>> basesByStage = [];
 
-    public IReadOnlyList<Level> Generate(int count, IProgress<int>? progress = null)
+    public IReadOnlyList<Level> Generate(int count, IProgress<int>? progress = null) =>
+        Generate(count, number => DifficultyCurve.StageFor(number, count), [], progress);
+
+    /// <summary>
+    /// Generates <paramref name="count"/> levels whose stages <paramref name="stageFor"/> gives by number, none of
+    /// them on a wheel whose letter set is in <paramref name="usedLetterSets"/> (sorted, lower case).
+    /// </summary>
+    public IReadOnlyList<Level> Generate(int count, Func<int, LevelStage> stageFor, IEnumerable<string> usedLetterSets, IProgress<int>? progress = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        ArgumentNullException.ThrowIfNull(stageFor);
+        ArgumentNullException.ThrowIfNull(usedLetterSets);
         var run = new Run(new SeededRandom(options.Seed));
+        run.UsedLetterSets.UnionWith(usedLetterSets);
         var levels = new List<Level>(count);
         for (var number = 1; number <= count; number++)
         {
             var kind = options.ListEvery > 0 && number % options.ListEvery == 0 ? LevelKind.List : LevelKind.Grid;
-            var stage = DifficultyCurve.StageFor(number, count);
+            var stage = stageFor(number);
             var level = DifficultyCurve.WithFallbacks(stage)
                 .Select(s => TryBuild(run, number, kind, s))
                 .FirstOrDefault(l => l is not null)
@@ -118,7 +128,7 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
         return Assemble(number, LevelKind.Grid, Wheel(baseWord, marked, run.Random), layout.Rows, layout.Cols, marked);
     }
 
-    private static Level BuildList(Run run, int number, BoardWord baseWord, List<string> words, LevelStage stage)
+    private Level BuildList(Run run, int number, BoardWord baseWord, List<string> words, LevelStage stage)
     {
         // A list has no layout to fit, so it may hold a third more words than a grid of its stage.
         var chosen = words.Take(Math.Min(stage.MaxWords + (stage.MaxWords / 3), MaxListWords)).ToList();
@@ -126,10 +136,10 @@ internal sealed class LevelGenerator(Lexicon lexicon, GeneratorOptions options)
         return Assemble(number, LevelKind.List, Wheel(baseWord, marked, run.Random), 0, 0, marked);
     }
 
-    private static Level Assemble(int number, LevelKind kind, string letters, int rows, int cols, List<LevelWord> words)
+    private Level Assemble(int number, LevelKind kind, string letters, int rows, int cols, List<LevelWord> words)
     {
         var ordered = words.OrderBy(w => w.Word.Length).ThenBy(w => w.Word, StringComparer.Ordinal).ToList();
-        return new Level(LevelIds.For(number, kind, letters, rows, cols, ordered), kind, letters, rows, cols, ordered);
+        return new Level(options.IdPrefix + LevelIds.For(number, kind, letters, rows, cols, ordered), kind, letters, rows, cols, ordered);
     }
 
     /// <summary>The base word first, then the other words it spells, best first, upper case.</summary>

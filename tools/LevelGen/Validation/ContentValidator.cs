@@ -8,9 +8,9 @@ namespace Quillmere.LevelGen.Validation;
 /// <summary>
 /// Checks a whole content set in a resources folder: the catalog, the word file and every level it
 /// lists, plus what only shows across levels (unique ids, unique letter sets, close levels sharing
-/// few words, no stray level files).
+/// few words, no stray level files), and the daily puzzles (<see cref="DailyChecker"/>).
 /// </summary>
-internal sealed class ContentValidator(Lexicon lexicon)
+internal sealed class ContentValidator(Lexicon lexicon, bool checkDaily = true)
 {
     public IReadOnlyList<string> Validate(string resourcesFolder)
     {
@@ -68,6 +68,11 @@ internal sealed class ContentValidator(Lexicon lexicon)
         }
 
         ReportStrayLevelFiles(resourcesFolder, listed, problems);
+        if (checkDaily)
+        {
+            DailyChecker.Check(resourcesFolder, lexicon, wordFile, letterSets, problems);
+        }
+
         return problems;
     }
 

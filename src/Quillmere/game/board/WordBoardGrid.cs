@@ -76,7 +76,7 @@ public sealed class WordBoardGrid : WordBoard
         }
 
         wordBoardCells = new WordBoardCell?[rows, cols];
-        var offersCoins = data.GameLevelNumber > (Controller?.LastCompletedLevelNumber ?? 0);
+        var offersCoins = level.IsDaily || data.GameLevelNumber > (Controller?.LastCompletedLevelNumber ?? 0);
         foreach (var word in data.Words)
         {
             for (var index = 0; index < word.Word.Length; index++)

@@ -91,6 +91,12 @@ public sealed partial class GameController
 
     private void CompleteLevel(ActiveLevel level)
     {
+        if (level.IsDaily)
+        {
+            CompleteDaily(level);
+            return;
+        }
+
         var levelData = level.levelData;
         var number = levelData.GameLevelNumber;
         Log.Info($"[GameController] Level {number} complete");
@@ -142,5 +148,9 @@ public sealed partial class GameController
     }
 
     /// <summary>Balances stop at the largest number the save file and the cloud can hold instead of wrapping round.</summary>
-    private void AddCoins(int coins) => Coins = (int)Math.Clamp((long)Coins + coins, int.MinValue, int.MaxValue);
+    private void AddCoins(int coins)
+    {
+        Coins = (int)Math.Clamp((long)Coins + coins, int.MinValue, int.MaxValue);
+        statistics.AddCoinsEarned(coins);
+    }
 }

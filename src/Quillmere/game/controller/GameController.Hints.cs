@@ -18,6 +18,7 @@ public sealed partial class GameController
             return;
         }
 
+        statistics.AddLetterHint();
         if (FindHintLetter(level) is var (word, letterIndex))
         {
             ShowLetterForHint(level, word, letterIndex);
@@ -34,6 +35,7 @@ public sealed partial class GameController
             return;
         }
 
+        statistics.AddMultiLetterHint();
         if (level.levelData.LevelType == LevelData.Type.Grid)
         {
             RevealRandomGridCells(level);
@@ -82,6 +84,7 @@ public sealed partial class GameController
         }
 
         SpendCoins(coinCostPerTargetHint);
+        statistics.AddChosenCellHint();
         SetPlayerSelectingHint(false);
         ShowLetterForHint(level, word, letterIndex);
         PlaySound(HintUsedSound);
@@ -274,6 +277,7 @@ public sealed partial class GameController
     private void SpendCoins(int price)
     {
         Coins -= price;
+        statistics.AddCoinsSpent(price);
         CoinController.Instance?.SetCoinsText(Coins);
         progressChanged = true;
     }

@@ -65,7 +65,7 @@ public sealed partial class GameController
             return;
         }
 
-        if (FindLevel(level.levelData.GameLevelNumber + 1) is var (pack, category, levelIndex))
+        if (!level.IsDaily && FindLevel(level.levelData.GameLevelNumber + 1) is var (pack, category, levelIndex))
         {
             StartLevel(pack, category, levelIndex);
             return;

@@ -67,6 +67,7 @@ public sealed partial class GameController
         var progress = level.levelSaveData;
         progress.foundWords.Add(word.Word);
         progressChanged = true;
+        statistics.AddWordFound();
         if (level.levelData.LevelType == LevelData.Type.Grid)
         {
             for (var index = 0; index < word.Word.Length; index++)
@@ -92,6 +93,7 @@ public sealed partial class GameController
         progress.extraWords++;
         progress.foundWords.Add(word);
         progressChanged = true;
+        statistics.AddBonusWordFound();
         BonusWordTally.Add();
         extraWords?.SetNumExtraWordsFound(progress.extraWords);
     }

@@ -124,6 +124,7 @@ public sealed partial class GameController : Component, ISaveable
 
     protected override void Update()
     {
+        CountPlayTime();
         if (loadExtraWordsWorker is { Stopped: true } worker)
         {
             allWords = worker.allWords;

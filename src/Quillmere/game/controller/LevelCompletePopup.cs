@@ -81,6 +81,9 @@ public sealed class LevelCompletePopup : Popup
     public static string PointsText(int points) =>
         string.Format(CultureInfo.InvariantCulture, points == 1 ? "+{0} point" : "+{0} points", points);
 
+    /// <summary>The daily streak as the game words it: "1-day streak", "12-day streak".</summary>
+    public static string StreakText(int days) => string.Format(CultureInfo.InvariantCulture, "{0}-day streak", days);
+
     /// <summary>The slider value for a category progress <paramref name="progress"/> (0 to 1).</summary>
     public static float SliderValue(float progress) => SliderFloor + ((1 - SliderFloor) * Math.Clamp(progress, 0f, 1f));
 
@@ -111,7 +114,7 @@ public sealed class LevelCompletePopup : Popup
         }
 
         SetText(packNameText, level.packInfo.packName);
-        SetText(levelText, Format("LEVEL {0} COMPLETED", number));
+        SetText(levelText, level.IsDaily ? "DAILY PUZZLE SOLVED" : Format("LEVEL {0} COMPLETED", number));
         SetText(nextLevelButtonText, summary.IsLastLevel ? "Home" : Format("Level {0}", number + 1));
         SetShown(categoryCoinPrizeIcon, true);
         SetShown(extraWordsCoinMarker, true);
@@ -129,7 +132,7 @@ public sealed class LevelCompletePopup : Popup
             return;
         }
 
-        SetText(categoryText, Format("{0} - {1} / {2}", level.categoryInfo.displayName, place, count));
+        SetText(categoryText, level.IsDaily ? StreakText(GameController.Instance?.DailyStreak ?? 0) : Format("{0} - {1} / {2}", level.categoryInfo.displayName, place, count));
         SetText(extraWordsText, Format("+ {0} Extra Words", summary.ExtraWordCoinsAwarded));
         var from = SliderValue((place - 1) / (float)count);
         var to = SliderValue(place / (float)count);

@@ -120,7 +120,7 @@ public sealed partial class UIController
 
         if (toScreenId == GameScreenId && GameController.Instance?.CurrentActiveLevel is { } level)
         {
-            SetText(topBarLevelText, "Level " + Number(level.levelData.GameLevelNumber));
+            SetText(topBarLevelText, level.Title);
         }
 
         if (toScreenId == GameScreenId || fromScreenId == GameScreenId || immediate)

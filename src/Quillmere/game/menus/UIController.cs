@@ -65,6 +65,7 @@ public sealed partial class UIController : Component, IGameUi
         }
 
         ShowPlayButtonIfPlayable();
+        ShowDailyPuzzle();
         UpdatePackList();
         UpdateLevelList();
     }
@@ -76,9 +77,14 @@ public sealed partial class UIController : Component, IGameUi
             return;
         }
 
-        selectedPackInfo = level.packInfo;
-        selectedCategoryInfo = level.categoryInfo;
-        SetText(topBarLevelText, "Level " + level.levelData.GameLevelNumber.ToString(CultureInfo.InvariantCulture));
+        // A daily puzzle belongs to no pack of the lists: what they show stays as it was.
+        if (!level.IsDaily)
+        {
+            selectedPackInfo = level.packInfo;
+            selectedCategoryInfo = level.categoryInfo;
+        }
+
+        SetText(topBarLevelText, level.Title);
         SetBackground(level.packInfo.background);
         UpdateUI();
     }
@@ -169,6 +175,7 @@ public sealed partial class UIController : Component, IGameUi
         }
 
         ShowPlayButtonIfPlayable();
+        ShowDailyPuzzle();
     }
 
     private void ShowPlayButtonIfPlayable() =>

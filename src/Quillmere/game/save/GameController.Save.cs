@@ -8,6 +8,8 @@ namespace Lexiframe;
 public sealed partial class GameController
 {
     public const int SaveVersion = 2;
+    public const string DailyKey = "daily";
+    public const string StatisticsKey = "statistics";
 
     private static readonly string[] RecordKeys = ["version", "levels", "coins", "game_points", "num_levels_till_ad_shown", "last_completed_level_number"];
 
@@ -18,8 +20,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points",
-    /// "num_levels_till_ad_shown", "last_completed_level_number", and "purchase_grants" once a purchase
-    /// was granted.
+    /// "num_levels_till_ad_shown", "last_completed_level_number", "purchase_grants" once a purchase was
+    /// granted, "daily" once a daily puzzle was played and "statistics" once something was counted.
     /// </summary>
     public Dictionary<string, object> Save()
     {
@@ -37,6 +39,17 @@ public sealed partial class GameController
         if (purchaseGrants.Count > 0)
         {
             record[PurchaseGrantsKey] = purchaseGrants.ToList();
+        }
+
+        // New keys only once they hold something, so a record of a player who never used them stays as it was.
+        if (!daily.IsEmpty)
+        {
+            record[DailyKey] = daily.Save();
+        }
+
+        if (!statistics.IsEmpty)
+        {
+            record[StatisticsKey] = statistics.Save();
         }
 
         return record;
@@ -123,6 +136,8 @@ public sealed partial class GameController
         Coins = reader.ReadInt(json, "coins", 0, int.MaxValue, 0);
         LastCompletedLevelNumber = reader.ReadInt(json, "last_completed_level_number", 0, int.MaxValue, 0);
         LoadPurchaseGrants(json[PurchaseGrantsKey]);
+        daily = DailyRecord.Read(json[DailyKey], reader);
+        statistics = PlayerStatistics.Read(json[StatisticsKey], reader);
         var version = reader.ReadInt(json, "version", int.MinValue, int.MaxValue, 0);
 
         if (json.Count > 0 && !Array.Exists(RecordKeys, json.HasKey))
