@@ -157,9 +157,20 @@ internal static class Program
         MainThread.Post(Application.Quit);
     }
 
-    private static LocalGameServer StartLocalServer(string dataDirectory)
+    /// <summary>The local server, or null when it cannot start: then the game plays offline, and says so.</summary>
+    private static LocalGameServer? StartLocalServer(string dataDirectory)
     {
-        var server = LocalGameServer.Start(dataDirectory);
+        LocalGameServer server;
+        try
+        {
+            server = LocalGameServer.Start(dataDirectory);
+        }
+        catch (LocalGameServerException exception)
+        {
+            Console.Error.WriteLine($"The local game server did not start: {exception.Message}. The game plays offline.");
+            return null;
+        }
+
         server.ConfigureClient();
         Console.WriteLine($"Local game server at {server.BaseUrl} (development mode). Demo gift code: {server.DemoGiftCode}");
         return server;
