@@ -1,4 +1,5 @@
 using Lexiframe;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
 
@@ -158,7 +159,7 @@ public sealed class FeelScreensTests
 
         public static Shots Open(int width, int height, string suffix = "")
         {
-            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
+            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock(), FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
             var game = new GameSceneHost(platform: window);
             var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
             Directory.CreateDirectory(folder);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lexiframe;
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
@@ -19,7 +20,7 @@ public sealed class PackTourTests
     public void Every_pack_shows_its_levels_and_plays_its_first_level_in_its_own_look()
     {
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the packs in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0 });
+        var window = new DesktopPlatform(new DesktopOptions { Width = 540, Height = 960, FrameRate = 0, Clock = new ManualClock() });
         using var game = new GameSceneHost(platform: window);
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);

@@ -34,7 +34,7 @@ public sealed class ScreenTourTests
     public void Every_screen_and_popup_draws_its_main_elements(int width, int height, string suffix)
     {
         Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock(), FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
         using var game = new GameSceneHost(platform: window);
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);

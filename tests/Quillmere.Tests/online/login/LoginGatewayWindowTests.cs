@@ -1,4 +1,5 @@
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
 using Quillmere.Scene;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
@@ -28,7 +29,7 @@ public sealed class LoginGatewayWindowTests
     {
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the login screen in a real window.");
         var bundle = ShippedLegalBundle.Fetch();
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock() });
         using var game = new GameSceneHost(platform: window);
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);

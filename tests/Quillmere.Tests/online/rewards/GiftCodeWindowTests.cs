@@ -1,5 +1,6 @@
 using Lexiframe;
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
 using Quillmere.Scene;
@@ -28,7 +29,7 @@ public sealed class GiftCodeWindowTests
     public void The_gift_code_dialog_is_drawn_over_the_home_screen(int width, int height, string suffix)
     {
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the dialog in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock() });
         using var game = new GameSceneHost(platform: window);
         GiftCodeViewTemplate.Register();
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;

@@ -1,4 +1,5 @@
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.UI;
 using Quillmere.Scene;
@@ -23,7 +24,7 @@ public sealed class LoadingWindowTests
     public void The_loading_screen_and_its_error_panel_are_drawn(int width, int height, string suffix)
     {
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the loading screen in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock() });
         using var game = new GameSceneHost(platform: window);
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);

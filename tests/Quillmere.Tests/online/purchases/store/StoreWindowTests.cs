@@ -1,6 +1,7 @@
 using kestrix;
 using Lexiframe;
 using Lexiframe.Online;
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
@@ -22,7 +23,7 @@ public sealed class StoreWindowTests
     public void The_store_its_coin_award_and_the_payment_overlay_are_drawn(int width, int height, string suffix)
     {
         Assert.SkipUnless(ScreenTourTests.HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the store in a real window.");
-        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock() });
         using var game = new GameSceneHost(platform: window, developmentMode: true);
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
         Directory.CreateDirectory(folder);
