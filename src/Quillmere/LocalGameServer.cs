@@ -32,7 +32,8 @@ internal sealed class LocalGameServer : IDisposable
     private const string ListeningLine = "Listening on ";
     private const string DemoGiftCodeLine = "Demo gift code: ";
 
-    private const int ErrorLinesKept = 8;
+    /// <summary>The first lines of the server's error output say why it failed (the later ones are details, or a stack).</summary>
+    private const int ErrorLinesKept = 6;
 
     /// <summary>A server that neither answers nor fails in this time is taken for hung.</summary>
     private static readonly TimeSpan ReadyLimit = TimeSpan.FromSeconds(60);
@@ -117,9 +118,16 @@ internal sealed class LocalGameServer : IDisposable
         }
         catch (Exception failure) when (failure is LocalGameServerException or AggregateException)
         {
+            // A server whose output ended is ending by itself: its exit code tells what happened.
+            var ended = failure is AggregateException && process.WaitForExit(StopLimit);
             Kill(process);
             pumps.Wait(StopLimit);
             var reason = failure is AggregateException { InnerException: { } inner } ? inner.Message : failure.Message;
+            if (ended)
+            {
+                reason += $" (exit code {process.ExitCode})";
+            }
+
             string[] said;
             lock (errors)
             {
@@ -222,6 +230,10 @@ internal sealed class LocalGameServer : IDisposable
             start.Environment.Remove(variable);
         }
 
+        // One player's server: the workstation collector keeps it small beside the game (a web server's
+        // default, the server collector, reserves a heap per processor).
+        start.Environment["DOTNET_gcServer"] = "0";
+
         return start;
     }
 
@@ -281,10 +293,9 @@ internal sealed class LocalGameServer : IDisposable
             Log.Warning("Local game server: " + line);
             lock (kept)
             {
-                kept.Enqueue(line.Trim());
-                if (kept.Count > ErrorLinesKept)
+                if (kept.Count < ErrorLinesKept)
                 {
-                    kept.Dequeue();
+                    kept.Enqueue(line.Trim());
                 }
             }
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Lexiframe.Online;
 
@@ -99,9 +100,38 @@ public sealed partial class LocalGameServerTests
 
         var error = Assert.Throws<LocalGameServerException>(() => LocalGameServer.Start(host.DataDirectory));
 
-        Assert.Contains("the game server ended before it answered; it said: error:", error.Message, StringComparison.Ordinal);
+        Assert.Contains("the game server ended before it answered (exit code 2); it said: error:", error.Message, StringComparison.Ordinal);
         Assert.Contains(host.LogLines, line => line.StartsWith("Local game server: error:", StringComparison.Ordinal));
         Assert.Empty(ServerProcessesFor(host.DataDirectory));
+    }
+
+    [Fact]
+    public void A_machine_without_the_runtime_the_server_needs_hears_which_one()
+    {
+        using var host = new OnlineTestHost();
+        var folder = TemporaryFolder.Create();
+        foreach (var name in (string[])["Quillmere.GameServer.dll", "Quillmere.GameServer.deps.json"])
+        {
+            File.Copy(Path.Combine(LocalGameServer.DefaultFolder, name), Path.Combine(folder, name));
+        }
+
+        // The server's runtime configuration asks for an ASP.NET Core that no machine has.
+        const string RuntimeConfig = "Quillmere.GameServer.runtimeconfig.json";
+        var config = JsonNode.Parse(File.ReadAllText(Path.Combine(LocalGameServer.DefaultFolder, RuntimeConfig)))!;
+        foreach (var framework in config["runtimeOptions"]!["frameworks"]!.AsArray())
+        {
+            if ((string?)framework!["name"] == "Microsoft.AspNetCore.App")
+            {
+                framework["version"] = "99.0.0";
+            }
+        }
+
+        File.WriteAllText(Path.Combine(folder, RuntimeConfig), config.ToJsonString());
+
+        var error = Assert.Throws<LocalGameServerException>(() => LocalGameServer.Start(host.DataDirectory, folder));
+
+        Assert.StartsWith("the game server ended before it answered (exit code", error.Message, StringComparison.Ordinal);
+        Assert.Contains("Framework: 'Microsoft.AspNetCore.App', version '99.0.0'", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
