@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Quillmere.GameServer.Cli;
 
-/// <summary>Runs the server in the foreground until Ctrl+C or SIGTERM.</summary>
+/// <summary>Runs the server in the foreground until Ctrl+C or SIGTERM, or with "--stop-with-stdin on" until its standard input closes.</summary>
 internal static class ServerCommand
 {
     public const string Usage = """
