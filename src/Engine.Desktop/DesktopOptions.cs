@@ -1,3 +1,4 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 
 namespace Quillmere.Engine.Desktop;
@@ -41,4 +42,10 @@ public sealed record DesktopOptions
 
     /// <summary>Open the window hidden (tests under a virtual display do not need to see it).</summary>
     public bool Hidden { get; init; }
+
+    /// <summary>
+    /// The clock the game's time runs on; null for the real one. A test gives a <see cref="ManualClock"/>
+    /// and steps it between frames, so a window shows what a given span of game time brings, without waiting.
+    /// </summary>
+    public IClock? Clock { get; init; }
 }

@@ -42,6 +42,7 @@ public sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(DesktopOptions options)
     {
         this.options = options;
+        Clock = options.Clock ?? new RealClock();
         OpenWindow(options);
         fonts = new DesktopFontProvider(options.FontFile, options.FontFamilies);
         renderer = new RaylibRenderer(fonts);
@@ -54,7 +55,7 @@ public sealed class DesktopPlatform : IPlatform
 
     public string Name => "desktop";
 
-    public IClock Clock { get; } = new RealClock();
+    public IClock Clock { get; }
 
     public IAudioOutput Audio => audio;
 

@@ -12,8 +12,9 @@ internal sealed record CommandLine
           --data-dir DIR      keep saves, preferences and logs in DIR (default: the platform's data folder;
                               the QUILLMERE_DATA_DIR environment variable also sets it)
           --dev               development mode: development sign-in and billing stand-ins serve
-          --local-server      start the reference game server inside the game (loopback, a free port,
-                              a fresh secret) and play online against it; implies --dev
+          --local-server      start the reference game server beside the game (its own process on
+                              loopback, a free port, a fresh secret; built with the game from source)
+                              and play online against it; implies --dev
           --font FILE         draw text with this TrueType or OpenType file
           --screenshot PATH   write frame N (see --frames, default 30) to PATH as a PNG, then exit
           --frames N          stop after N frames

@@ -1,16 +1,19 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Lexiframe.Online;
-using Microsoft.Extensions.Logging;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
-using Quillmere.GameServer;
-using ServerLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Quillmere;
 
 /// <summary>
-/// The reference game server started inside the game's process for one-command online play
-/// ("--local-server"): loopback, a free port, its database in the data folder, a fresh secret that
-/// lives only in memory, development verifiers that accept the development sign-in and billing stand-ins.
+/// The reference game server started beside the game for one-command online play ("--local-server"): the
+/// server's own build output (the "local-server" folder beside the game) run as a child process on loopback
+/// and a free port, its database in the data folder, development verifiers that accept the development
+/// sign-in and billing stand-ins. The fresh secret reaches the child on its standard input and otherwise
+/// lives only in memory. The child stops when its standard input closes: when this is disposed, and also
+/// when the game ends any other way.
 /// </summary>
 internal sealed class LocalGameServer : IDisposable
 {
@@ -18,57 +21,298 @@ internal sealed class LocalGameServer : IDisposable
     public const string DisplayName = "Local Player";
     public const string WebClientId = "quillmere-local-client";
 
-    private readonly GameServerHost server;
+    /// <summary>The application id the server expects when none is given.</summary>
+    public const string AppId = "quillmere-local";
 
-    private LocalGameServer(GameServerHost server, string secret, string demoCode)
+    /// <summary>The folder beside the game's executable that holds the server's build output.</summary>
+    public const string FolderName = "local-server";
+
+    public const string ServerAssembly = "Quillmere.GameServer.dll";
+
+    // What the server prints once it answers, and the demo code before that.
+    private const string ListeningLine = "Listening on ";
+    private const string DemoGiftCodeLine = "Demo gift code: ";
+
+    /// <summary>The first lines of the server's error output say why it failed (the later ones are details, or a stack).</summary>
+    private const int ErrorLinesKept = 6;
+
+    /// <summary>A server that neither answers nor fails in this time is taken for hung.</summary>
+    private static readonly TimeSpan ReadyLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long the server may take to finish its calls and close its database.</summary>
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(15);
+
+    private readonly Process process;
+    private readonly string secret;
+    private readonly Task pumps;
+    private readonly CancellationTokenSource stopping;
+
+    private LocalGameServer(Process process, string secret, Uri baseUrl, string demoCode, Task pumps, CancellationTokenSource stopping)
     {
-        this.server = server;
-        Secret = secret;
+        this.process = process;
+        this.secret = secret;
+        this.pumps = pumps;
+        this.stopping = stopping;
+        BaseUrl = baseUrl;
         DemoGiftCode = demoCode;
     }
 
-    public Uri BaseUrl => server.BaseUrl;
+    public Uri BaseUrl { get; }
 
     public string DemoGiftCode { get; }
 
-    private string Secret { get; }
+    /// <summary>The server's process id.</summary>
+    public int ProcessId => process.Id;
 
-    public static LocalGameServer Start(string dataDirectory)
+    /// <summary>Where the game looks for the server: the "local-server" folder beside its own assembly.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    /// <summary>Starts the server in <paramref name="serverFolder"/> (by default <see cref="DefaultFolder"/>) and waits until it answers.</summary>
+    /// <exception cref="LocalGameServerException">The server is missing, failed to start, ended, or did not answer in time.</exception>
+    public static LocalGameServer Start(string dataDirectory, string? serverFolder = null)
     {
-        var secret = GameServerHost.GenerateSecret();
-        var options = new GameServerOptions
+        serverFolder ??= DefaultFolder;
+        var assembly = Path.Combine(serverFolder, ServerAssembly);
+        if (!File.Exists(assembly))
         {
-            Address = "127.0.0.1",
-            Port = 0,
-            DatabasePath = Path.Combine(dataDirectory, "local-server", "gameserver.db"),
-            AppSecret = secret,
-            DevelopmentVerifiers = true,
-            ConfigureLogging = logging => logging.SetMinimumLevel(ServerLogLevel.Warning),
-        };
-        // Start-up happens once, before the first frame, so waiting here stalls nothing.
-        var server = GameServerHost.StartAsync(options).GetAwaiter().GetResult();
-        var code = server.CreateDemoGiftCodeAsync().GetAwaiter().GetResult();
-        return new LocalGameServer(server, secret, code.Code);
+            throw new LocalGameServerException(
+                $"the game server is not beside the game (no {Path.Combine(FolderName, ServerAssembly)}): it comes with a build from the source, " +
+                "dotnet run --project src/Quillmere -- --local-server");
+        }
+
+        var start = StartInfo(assembly, Path.Combine(dataDirectory, "local-server", "gameserver.db"));
+        var secret = RandomHex(32);
+        Process process;
+        try
+        {
+            process = Process.Start(start) ?? throw new LocalGameServerException("the game server's process did not start");
+        }
+        catch (System.ComponentModel.Win32Exception exception)
+        {
+            throw new LocalGameServerException($"{start.FileName} could not be started: {exception.Message}", exception);
+        }
+
+        var ready = new TaskCompletionSource<(Uri Url, string DemoCode)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var errors = new Queue<string>();
+        var stopping = new CancellationTokenSource();
+        var pumps = Task.WhenAll(
+            Task.Run(() => PumpOutput(process.StandardOutput, ready, stopping.Token)),
+            Task.Run(() => PumpErrors(process.StandardError, errors)));
+        try
+        {
+            try
+            {
+                // The first line is the secret; the input stays open, its closing stops the server.
+                process.StandardInput.WriteLine(secret);
+                process.StandardInput.Flush();
+            }
+            catch (IOException)
+            {
+                // The server ended before it read: the output pump reports why.
+            }
+
+            // Start-up happens once, before the first frame, so waiting here stalls nothing.
+            if (!ready.Task.Wait(ReadyLimit))
+            {
+                throw new LocalGameServerException($"the game server did not answer within {ReadyLimit.TotalSeconds:0} s");
+            }
+        }
+        catch (Exception failure) when (failure is LocalGameServerException or AggregateException)
+        {
+            // A server whose output ended is ending by itself: its exit code tells what happened.
+            var ended = failure is AggregateException && process.WaitForExit(StopLimit);
+            Kill(process);
+            pumps.Wait(StopLimit);
+            var reason = failure is AggregateException { InnerException: { } inner } ? inner.Message : failure.Message;
+            if (ended)
+            {
+                reason += $" (exit code {process.ExitCode})";
+            }
+
+            string[] said;
+            lock (errors)
+            {
+                said = [.. errors];
+            }
+
+            process.Dispose();
+            stopping.Dispose();
+            throw new LocalGameServerException(said.Length == 0 ? reason : $"{reason}; it said: {string.Join(" / ", said)}", failure);
+        }
+
+        var (url, demoCode) = ready.Task.Result;
+        var server = new LocalGameServer(process, secret, url, demoCode, pumps, stopping);
+        Log.Info($"Local game server started: process {process.Id}, {url}.");
+        return server;
     }
 
     /// <summary>Points the client's configuration of the game's host at this server, in memory only.</summary>
     public void ConfigureClient(EngineContext context)
     {
         var baseUrl = BaseUrl.ToString();
+        var appSecret = secret;
         GoogleSdkLocalConfigOverrides.Use(context, config =>
         {
             config.gameServerBaseUrl = baseUrl;
-            config.appId = GameServerOptions.DefaultAppId;
-            config.appSecret = Secret;
+            config.appId = AppId;
+            config.appSecret = appSecret;
             config.googleWebClientId = WebClientId;
             config.editorFakeIdToken = AccountToken;
             config.editorFakeDisplayName = DisplayName;
         });
     }
 
+    /// <summary>Closes the server's input so that it stops in order; a server that does not stop in time is killed.</summary>
     public void Dispose()
     {
-        server.StopAsync().GetAwaiter().GetResult();
+        if (stopping.IsCancellationRequested)
+        {
+            return;
+        }
+
+        stopping.Cancel();
+        try
+        {
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+            // It has ended already.
+        }
+
+        if (!process.WaitForExit(StopLimit))
+        {
+            Log.Warning($"The local game server did not stop within {StopLimit.TotalSeconds:0} s and was ended.");
+            Kill(process);
+        }
+
+        pumps.Wait(StopLimit);
+        process.Dispose();
+        stopping.Dispose();
         Log.Info("Local game server stopped.");
     }
+
+    private static ProcessStartInfo StartInfo(string assembly, string databasePath)
+    {
+        var (program, prefix) = Launcher(assembly);
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            CreateNoWindow = true,
+            WorkingDirectory = Path.GetDirectoryName(assembly)!,
+        };
+        string[] arguments =
+        [
+            .. prefix,
+            "--address", "127.0.0.1",
+            "--port", "0",
+            "--db", databasePath,
+            "--app-id", AppId,
+            "--app-secret-file", "-",
+            "--dev-verifiers", "on",
+            "--demo-gift-code", "on",
+            "--stop-with-stdin", "on",
+            "--log-level", "warning",
+        ];
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        // The server's settings come from these arguments only; the game's own environment may carry a secret.
+        foreach (var variable in start.Environment.Keys.Where(static key => key.StartsWith("QUILLMERE_", StringComparison.Ordinal)).ToList())
+        {
+            start.Environment.Remove(variable);
+        }
+
+        // One player's server: the workstation collector keeps it small beside the game (a web server's
+        // default, the server collector, reserves a heap per processor).
+        start.Environment["DOTNET_gcServer"] = "0";
+
+        return start;
+    }
+
+    /// <summary>
+    /// The .NET host of the runtime the game runs on, when it has one (a framework-dependent game, as
+    /// "dotnet run" builds it), with the server's assembly as its first argument; else the server's own launcher.
+    /// </summary>
+    private static (string Program, string[] Prefix) Launcher(string assembly)
+    {
+        var hostName = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
+        var runtimeRoot = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var host = Path.Combine(runtimeRoot, hostName);
+        if (File.Exists(host))
+        {
+            return (host, [assembly]);
+        }
+
+        var launcher = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+        return File.Exists(launcher) ? (launcher, []) : (hostName, [assembly]);
+    }
+
+    private static async Task PumpOutput(StreamReader output, TaskCompletionSource<(Uri Url, string DemoCode)> ready, CancellationToken stopping)
+    {
+        var demoCode = "";
+        while (await output.ReadLineAsync(CancellationToken.None).ConfigureAwait(false) is { } line)
+        {
+            if (ready.Task.IsCompleted)
+            {
+                Log.Info("Local game server: " + line);
+            }
+            else if (line.StartsWith(DemoGiftCodeLine, StringComparison.Ordinal))
+            {
+                demoCode = line[DemoGiftCodeLine.Length..].Trim();
+            }
+            else if (line.StartsWith(ListeningLine, StringComparison.Ordinal)
+                && Uri.TryCreate(line[ListeningLine.Length..].Trim(), UriKind.Absolute, out var url))
+            {
+                ready.TrySetResult((url, demoCode));
+            }
+        }
+
+        if (!ready.TrySetException(new LocalGameServerException("the game server ended before it answered")) && !stopping.IsCancellationRequested)
+        {
+            Log.Warning("The local game server ended while the game ran: online play needs a restart of the game.");
+        }
+    }
+
+    private static async Task PumpErrors(StreamReader errors, Queue<string> kept)
+    {
+        while (await errors.ReadLineAsync(CancellationToken.None).ConfigureAwait(false) is { } line)
+        {
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            Log.Warning("Local game server: " + line);
+            lock (kept)
+            {
+                if (kept.Count < ErrorLinesKept)
+                {
+                    kept.Enqueue(line.Trim());
+                }
+            }
+        }
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // It has ended already.
+        }
+    }
+
+    private static string RandomHex(int bytes) => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(bytes));
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Lexiframe.Online;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Desktop;
 using Quillmere.Engine.Hosting;
@@ -16,6 +17,10 @@ internal static class Program
     public const int ExitNoDisplay = 2;
     public const int ExitScriptFailed = 3;
     public const int ExitNativeLibraryMissing = 4;
+
+    public const string LocalServerOfflineToast = "The local game server did not start. Playing offline.";
+
+    private const float LocalServerOfflineToastSeconds = 6f;
 
     private static int Main(string[] args) => Run(args, static () => Thread.Sleep(16));
 
@@ -111,7 +116,8 @@ internal static class Program
         }
 
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
-        using var localServer = options.LocalServer ? StartLocalServer(dataDirectory) : null;
+        string? localServerProblem = null;
+        using var localServer = options.LocalServer ? StartLocalServer(dataDirectory, out localServerProblem) : null;
         var hostOptions = new HostOptions
         {
             DataDirectory = dataDirectory,
@@ -143,6 +149,12 @@ internal static class Program
         {
             Log.Info($"{BuildInfo.Description} starting: platform={platform.Name} data={hostOptions.DataDirectory} dev={options.DevelopmentMode}");
             host.Start();
+            if (localServerProblem is not null)
+            {
+                Log.Warning(localServerProblem);
+                QuillmereOnlineUi.ShowToast(LocalServerOfflineToast, LocalServerOfflineToastSeconds);
+            }
+
             var runner = script is null ? null : new ScriptRunner(script, platform);
             if (script is not null)
             {
@@ -159,9 +171,22 @@ internal static class Program
         }
     }
 
-    private static LocalGameServer StartLocalServer(string dataDirectory)
+    /// <summary>The local server, or null and the reason when it cannot start: then the game plays offline, and says so.</summary>
+    private static LocalGameServer? StartLocalServer(string dataDirectory, out string? problem)
     {
-        var server = LocalGameServer.Start(dataDirectory);
+        LocalGameServer server;
+        try
+        {
+            server = LocalGameServer.Start(dataDirectory);
+        }
+        catch (LocalGameServerException exception)
+        {
+            problem = $"The local game server did not start: {exception.Message.TrimEnd('.')}. The game plays offline.";
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+
+        problem = null;
         Console.WriteLine($"Local game server at {server.BaseUrl} (development mode). Demo gift code: {server.DemoGiftCode}");
         return server;
     }

@@ -68,6 +68,17 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game without a frame limit; it runs until it is told to stop.</summary>
     public static GameProcess Start(string dataDirectory) => new(dataDirectory, []);
 
+    /// <summary>Starts the game with "--local-server" and no frame limit.</summary>
+    public static GameProcess StartWithLocalServer(string dataDirectory) => new(dataDirectory, ["--local-server"]);
+
+    /// <summary>Runs the game with "--local-server" for <paramref name="frames"/> frames and waits for it to end.</summary>
+    public static GameProcess RunWithLocalServer(string dataDirectory, int frames)
+    {
+        var game = new GameProcess(dataDirectory, ["--local-server", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        game.WaitForExit();
+        return game;
+    }
+
     /// <summary>Starts the game in development mode playing <paramref name="scriptFile"/>, with these settings (null values left unset).</summary>
     public static GameProcess Start(string dataDirectory, string scriptFile, IReadOnlyDictionary<string, string?> environment) =>
         new(dataDirectory, ["--dev", "--script", scriptFile], environment);

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Quillmere.GameServer.Cli;
 
 /// <summary>
-/// Where the standalone server's signing secret comes from: a file named on the command line, the
+/// Where the standalone server's signing secret comes from: a file named on the command line ("-" for
+/// the first line of standard input, which a launching program writes and nobody else can read), the
 /// QUILLMERE_APP_SECRET variable, or a file beside the database that is created with a fresh secret
 /// (readable by the owner only) the first time. The secret itself is never printed.
 /// </summary>
@@ -11,8 +12,20 @@ internal static class AppSecretSource
 {
     public const string EnvironmentVariable = "QUILLMERE_APP_SECRET";
 
-    public static (string Secret, string Origin) Resolve(string? secretFile, string databasePath)
+    /// <summary>The secret file name that means standard input.</summary>
+    public const string StandardInput = "-";
+
+    public static (string Secret, string Origin) Resolve(string? secretFile, string databasePath, TextReader standardInput)
     {
+        ArgumentNullException.ThrowIfNull(standardInput);
+        if (secretFile == StandardInput)
+        {
+            var line = standardInput.ReadLine()?.Trim();
+            return string.IsNullOrEmpty(line)
+                ? throw new FormatException("No secret arrived on standard input.")
+                : (line, "standard input");
+        }
+
         if (secretFile is not null)
         {
             return (ReadSecret(secretFile), secretFile);

@@ -1,6 +1,8 @@
+using Microsoft.Extensions.Logging;
+
 namespace Quillmere.GameServer.Cli;
 
-/// <summary>Runs the server in the foreground until Ctrl+C or SIGTERM.</summary>
+/// <summary>Runs the server in the foreground until Ctrl+C or SIGTERM, or with "--stop-with-stdin on" until its standard input closes.</summary>
 internal static class ServerCommand
 {
     public const string Usage = """
@@ -13,8 +15,9 @@ internal static class ServerCommand
           --port N                 port, 0 for a free one (default 5180)
           --db FILE                SQLite database file (default .data/gameserver.db)
           --app-id ID              application id the clients send (default quillmere-local)
-          --app-secret-file FILE   file holding the signing secret; else $QUILLMERE_APP_SECRET;
-                                   else FILE.secret beside the database, created on first start
+          --app-secret-file FILE   file holding the signing secret ("-": the first line of standard
+                                   input); else $QUILLMERE_APP_SECRET; else FILE.secret beside the
+                                   database, created on first start
           --session-lifetime SECS  session lifetime in seconds (default 86400)
           --legal-dir DIR          legal documents, one folder per locale (default: shipped ones)
           --products FILE          products file (default: shipped one)
@@ -28,13 +31,29 @@ internal static class ServerCommand
                                    the same for all players behind one address (default 60)
           --redeem-failure-window SECS
                                    the sliding window of both counts (default 60)
+          --log-level LEVEL        least level logged: debug, information, warning or error
+                                   (default information)
+          --demo-gift-code on|off  create a DEMO-… code worth 100 coins for 7 days and print it
+                                   (default off)
+          --stop-with-stdin on|off stop when standard input closes, for a program that starts the
+                                   server and stops it with itself; Ctrl+C is left to that program
+                                   (default off)
+
+        Once it answers, the server prints "Listening on URL" with the address it bound.
         """;
+
+    /// <summary>The line that says the server answers, followed by its root address.</summary>
+    public const string ListeningLine = "Listening on ";
+
+    /// <summary>The line that carries the code of "--demo-gift-code on", printed before the listening line.</summary>
+    public const string DemoGiftCodeLine = "Demo gift code: ";
 
     private static readonly string[] Known =
     [
         "--address", "--port", "--db", "--app-id", "--app-secret-file", "--session-lifetime",
         "--legal-dir", "--products", "--dev-verifiers", "--fault-injection",
         "--redeem-failures-per-player", "--redeem-failures-per-address", "--redeem-failure-window",
+        "--log-level", "--demo-gift-code", "--stop-with-stdin",
     ];
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output)
@@ -53,7 +72,9 @@ internal static class ServerCommand
 
         var defaults = new GameServerOptions();
         var databasePath = parsed.Text("--db") ?? defaults.DatabasePath;
-        var (secret, secretOrigin) = AppSecretSource.Resolve(parsed.Text("--app-secret-file"), databasePath);
+        var (secret, secretOrigin) = AppSecretSource.Resolve(parsed.Text("--app-secret-file"), databasePath, Console.In);
+        var logLevel = ParseLogLevel(parsed.Text("--log-level"));
+        var stopWithInput = parsed.Switch("--stop-with-stdin") ?? false;
         var options = defaults with
         {
             Address = parsed.Text("--address") ?? defaults.Address,
@@ -69,12 +90,51 @@ internal static class ServerCommand
             RedeemFailuresPerPlayer = parsed.Number("--redeem-failures-per-player", 0, int.MaxValue) ?? defaults.RedeemFailuresPerPlayer,
             RedeemFailuresPerAddress = parsed.Number("--redeem-failures-per-address", 0, int.MaxValue) ?? defaults.RedeemFailuresPerAddress,
             RedeemFailureWindowSeconds = parsed.Number("--redeem-failure-window", 1, 86_400) ?? defaults.RedeemFailureWindowSeconds,
-            HandleConsoleSignals = true,
+            HandleConsoleSignals = !stopWithInput,
+            ConfigureLogging = logLevel is { } level ? logging => ConsoleLogging(logging, level) : null,
         };
 
         await using var host = await GameServerHost.StartAsync(options).ConfigureAwait(false);
-        await output.WriteLineAsync($"Signing secret read from {secretOrigin}. Press Ctrl+C to stop.").ConfigureAwait(false);
-        await host.WaitForShutdownAsync().ConfigureAwait(false);
+        if (parsed.Switch("--demo-gift-code") == true)
+        {
+            var demo = await host.CreateDemoGiftCodeAsync().ConfigureAwait(false);
+            await output.WriteLineAsync(DemoGiftCodeLine + demo.Code).ConfigureAwait(false);
+        }
+
+        await output.WriteLineAsync(ListeningLine + host.BaseUrl).ConfigureAwait(false);
+        if (stopWithInput)
+        {
+            await output.WriteLineAsync($"Signing secret read from {secretOrigin}. Stops when standard input closes.").ConfigureAwait(false);
+            await LaunchingProgram.WaitUntilGoneAsync(Console.In).ConfigureAwait(false);
+        }
+        else
+        {
+            await output.WriteLineAsync($"Signing secret read from {secretOrigin}. Press Ctrl+C to stop.").ConfigureAwait(false);
+            await host.WaitForShutdownAsync().ConfigureAwait(false);
+        }
+
         return 0;
+    }
+
+    private static LogLevel? ParseLogLevel(string? text) => text switch
+    {
+        null => null,
+        "debug" => LogLevel.Debug,
+        "information" or "info" => LogLevel.Information,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new FormatException("--log-level must be debug, information, warning or error."),
+    };
+
+    private static void ConsoleLogging(ILoggingBuilder logging, LogLevel level)
+    {
+        logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "HH:mm:ss ";
+        });
+        logging.SetMinimumLevel(level);
+        logging.AddFilter("Microsoft", level > LogLevel.Warning ? level : LogLevel.Warning);
+        logging.AddFilter("Microsoft.Hosting.Lifetime", level);
     }
 }

@@ -1,22 +1,14 @@
 using System.Numerics;
 using Lexiframe;
-using Quillmere.Engine.Desktop;
-using Quillmere.Engine.Drawing;
 using Quillmere.Tests.Game.Wheel;
 
 namespace Quillmere.Tests.Game;
 
-/// <summary>The board and the wheel together, with shipped levels: played with scripted drags headless, and drawn in a real window.</summary>
-[Collection(WindowTests.Name)]
+/// <summary>The board and the wheel together, with shipped levels, played with scripted drags (the real window: <c>GameSceneWindowTests</c>).</summary>
 public sealed class GameSceneTests
 {
-    private const int GridLevel = 250;
-    private const int ListLevel = 248;
-
-    private static readonly bool HasDisplay =
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    internal const int GridLevel = 250;
+    internal const int ListLevel = 248;
 
     [Theory]
     [InlineData(GridLevel)]
@@ -44,59 +36,7 @@ public sealed class GameSceneTests
         }));
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    public void A_grid_and_a_list_level_with_a_drag_on_the_wheel_draw_in_the_window(int width, int height)
-    {
-        WindowThread.Run(() =>
-        {
-            Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the game scene in a real window.");
-            var desktop = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-            var platform = new ScriptedPlatform(desktop);
-            using var host = new GameTestHost(platform: platform);
-            Assert.SkipWhen(
-                (platform.ScreenWidth, platform.ScreenHeight) != (width, height),
-                $"The display cannot hold a {width}x{height} window (got {platform.ScreenWidth}x{platform.ScreenHeight}).");
-            var scene = new GameTestScene(host);
-            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-
-            foreach (var (number, name) in new[] { (GridLevel, "grid"), (ListLevel, "list") })
-            {
-                var level = Shipped(number, progress: save =>
-                {
-                    save.foundWords.Add(save.hintIndicesUsed.Keys.First());
-                    save.hintIndicesUsed[save.hintIndicesUsed.Keys.Last()][0] = true;
-                });
-                scene.Show(level);
-                host.Frames(2);
-                var letters = scene.Wheel.LetterUIs;
-                platform.PointerDown(letters[0].RectTransform.WorldRect.Center);
-                platform.PointerDrag(letters[1].RectTransform.WorldRect.Center);
-                platform.PointerDrag(letters[2].RectTransform.WorldRect.Center);
-                platform.PointerDrag(Vector2.Lerp(letters[2].RectTransform.WorldRect.Center, scene.Wheel.RectTransform.WorldRect.Center, 0.6f));
-                host.Frames(2);
-
-                var path = Path.Combine(folder, $"game-{name}-{width}x{height}.png");
-                desktop.RequestScreenshot(path);
-                host.Frames(1);
-                var pixels = PngPixels.Load(path);
-
-                Assert.Equal((width, height), (pixels.Width, pixels.Height));
-                var found = scene.Board.GetWordGridCells(level.levelData.Words[0]);
-                // Inside the tile's rounded body, left of its letter.
-                var tile = found[0].letterBackground!.RectTransform.WorldRect;
-                AssertColor(GameTestLevels.PackColor, pixels, tile.Position + (tile.Size * new Vector2(0.15f, 0.5f)));
-                AssertColor(GameTestScene.Backdrop, pixels, new Vector2(6, height / 2));
-                Assert.Equal(3, scene.Wheel.SelectedLetterUIs.Count);
-                platform.PointerDrag(Vector2.Zero);
-                host.Frames(1);
-            }
-        });
-    }
-
-    private static ActiveLevel Shipped(int gameLevelNumber, Action<LevelSaveData>? progress = null)
+    internal static ActiveLevel Shipped(int gameLevelNumber, Action<LevelSaveData>? progress = null)
     {
         var catalog = LevelCatalogFile.Load(_ => null);
         LevelCatalog.CreateCategoryLevelDatas(catalog.PackInfos);
@@ -107,12 +47,5 @@ public sealed class GameSceneTests
         progress?.Invoke(save);
         pack.color = GameTestLevels.PackColor;
         return new ActiveLevel(pack, category, level, save);
-    }
-
-    private static void AssertColor(Color expected, PngPixels pixels, Vector2 enginePoint)
-    {
-        var actual = pixels[(int)enginePoint.X, pixels.Height - 1 - (int)enginePoint.Y];
-        var close = MathF.Abs(actual.R - expected.R) < 0.06f && MathF.Abs(actual.G - expected.G) < 0.06f && MathF.Abs(actual.B - expected.B) < 0.06f;
-        Assert.True(close, $"at {enginePoint} expected {expected} but found {actual}");
     }
 }

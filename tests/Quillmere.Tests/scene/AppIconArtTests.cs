@@ -5,7 +5,6 @@ using Color = Quillmere.Engine.Drawing.Color;
 
 namespace Quillmere.Tests.Scene;
 
-[Collection(WindowTests.Name)]
 public sealed class AppIconArtTests
 {
     public static TheoryData<int> Sizes => new(AppIconArt.WindowSizes);

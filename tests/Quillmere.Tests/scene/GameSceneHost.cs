@@ -13,17 +13,27 @@ namespace Quillmere.Tests.Scene;
 /// <summary>
 /// The whole game scene on a headless host, in its own (or a given) data folder, with the shipped content
 /// or another resource folder, the log captured, and helpers that click and press keys as a player does.
-/// Disposing quits the game; a new host on the same folder is a restart.
+/// Disposing quits the game; a new host on the same folder is a restart. A real window on a manual clock
+/// (<c>DesktopOptions.Clock</c>) is stepped by the host: a frame's time each frame, and up to
+/// <see cref="WindowStepSeconds"/> a frame while <see cref="Seconds"/> lets time pass.
 /// </summary>
 internal sealed class GameSceneHost : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>
+    /// The longest frame of a wait in a real window: every drawn frame costs real time there, and what a
+    /// wait lets finish runs on time, not on frame counts.
+    /// </summary>
+    public const double WindowStepSeconds = 0.1;
+    private readonly ManualClock? windowClock;
     private bool disposed;
 
     public GameSceneHost(string? dataDirectory = null, string? resourceRoot = null, int width = 1080, int height = 1920, IPlatform? platform = null, bool developmentMode = false)
     {
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Window = platform;
+        windowClock = platform?.Clock as ManualClock;
         Platform = new HeadlessPlatform(width, height) { FrameSeconds = FrameSeconds };
         LogCapture = Log.Capture();
         Host = new GameHost(platform ?? Platform, TestHostScope.Apply(new HostOptions
@@ -62,17 +72,42 @@ internal sealed class GameSceneHost : IDisposable
     /// <summary>The open popups' ids, oldest first.</summary>
     public static string[] OpenPopups => [.. Popups.OpenPopups.Select(static popup => popup.id)];
 
-    public void Frames(int count = 1) => Host.RunFrames(count);
+    public void Frames(int count = 1)
+    {
+        if (windowClock is null)
+        {
+            Host.RunFrames(count);
+            return;
+        }
+
+        for (var frame = 0; frame < count && Host.IsRunning; frame++)
+        {
+            windowClock.Advance(FrameSeconds);
+            Host.RunFrame();
+        }
+    }
 
     /// <summary>Lets screen and popup transitions finish.</summary>
     public void Settle() => Seconds(0.6);
 
-    /// <summary>Runs frames until <paramref name="seconds"/> have passed: on the manual clock, or on the wall clock in a real window.</summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> have passed: on the manual clock, or on the wall clock in a real window on the real clock.</summary>
     public void Seconds(double seconds)
     {
         if (Window is null)
         {
-            Host.RunFrames((int)Math.Ceiling(seconds / FrameSeconds));
+            Frames((int)Math.Ceiling(seconds / FrameSeconds));
+            return;
+        }
+
+        if (windowClock is not null)
+        {
+            var steps = Math.Max(1, (int)Math.Ceiling(seconds / WindowStepSeconds));
+            for (var step = 0; step < steps && Host.IsRunning; step++)
+            {
+                windowClock.Advance(seconds / steps);
+                Host.RunFrame();
+            }
+
             return;
         }
 

@@ -15,7 +15,6 @@ namespace Quillmere.Tests.Scene;
 /// button's colour, the letters of the wheel, the cards of the popups. The pictures go to the folder named
 /// by QUILLMERE_SCREENS_DIR when it is set (the project keeps them in docs/screens).
 /// </summary>
-[Collection(WindowTests.Name)]
 public sealed class ScreenTourTests
 {
     internal static readonly bool HasDisplay =
@@ -34,67 +33,64 @@ public sealed class ScreenTourTests
     [MemberData(nameof(WindowSizes))]
     public void Every_screen_and_popup_draws_its_main_elements(int width, int height, string suffix)
     {
-        WindowThread.Run(() =>
+        Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
+        var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, Clock = new ManualClock(), FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
+        using var game = new GameSceneHost(platform: window);
+        var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
+        Directory.CreateDirectory(folder);
+        PngPixels Shot(string name)
         {
-            Assert.SkipUnless(HasDisplay, "No display: run under a virtual display (xvfb-run) to draw the screens in a real window.");
-            var window = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0, FontFamilies = Quillmere.Scene.Look.GameFonts.ShippedFamilies });
-            using var game = new GameSceneHost(platform: window);
-            var folder = Environment.GetEnvironmentVariable("QUILLMERE_SCREENS_DIR") is { Length: > 0 } target ? target : game.DataDirectory;
-            Directory.CreateDirectory(folder);
-            PngPixels Shot(string name)
-            {
-                game.Settle();
-                var path = Path.Combine(folder, name + suffix + ".png");
-                window.RequestScreenshot(path);
-                game.Frames(2);
-                return PngPixels.Load(path);
-            }
+            game.Settle();
+            var path = Path.Combine(folder, name + suffix + ".png");
+            window.RequestScreenshot(path);
+            game.Frames(2);
+            return PngPixels.Load(path);
+        }
 
-            var home = Shot("home");
-            AssertShows(home, Named("Screens/main/Column/PlayButton"), Palette.Accent);
+        var home = Shot("home");
+        AssertShows(home, Named("Screens/main/Column/PlayButton"), Palette.Accent);
 
-            GameSceneHost.Screens.Show(UIController.PackScreenId);
-            var packs = Shot("packs");
-            AssertShows(packs, (RectTransform)NavigationTests.Categories()[0].Transform, Palette.Surface);
+        GameSceneHost.Screens.Show(UIController.PackScreenId);
+        var packs = Shot("packs");
+        AssertShows(packs, (RectTransform)NavigationTests.Categories()[0].Transform, Palette.Surface);
 
-            NavigationTests.Categories()[0].GetComponent<Button>()!.OnClick.Invoke();
-            var levels = Shot("levels");
-            AssertShows(levels, (RectTransform)NavigationTests.LevelTiles()[0].Transform, Palette.Surface);
+        NavigationTests.Categories()[0].GetComponent<Button>()!.OnClick.Invoke();
+        var levels = Shot("levels");
+        AssertShows(levels, (RectTransform)NavigationTests.LevelTiles()[0].Transform, Palette.Surface);
 
-            NavigationTests.LevelTiles()[0].GetComponent<Button>()!.OnClick.Invoke();
-            var playing = Shot("game");
-            Assert.Equal("game", GameSceneHost.CurrentScreen);
-            AssertInk(playing, ScenePlay.Wheel.LetterUIs[0].RectTransform);
+        NavigationTests.LevelTiles()[0].GetComponent<Button>()!.OnClick.Invoke();
+        var playing = Shot("game");
+        Assert.Equal("game", GameSceneHost.CurrentScreen);
+        AssertInk(playing, ScenePlay.Wheel.LetterUIs[0].RectTransform);
 
-            var first = GameSceneHost.Game.CurrentActiveLevel!.levelData.Words[^1].Word;
-            ScenePlay.Wheel.SelectNextLetter(first[0]);
-            ScenePlay.Wheel.SelectNextLetter(first[1]);
-            var selecting = Shot("game-selecting");
-            AssertShows(selecting, ScenePlay.LettersFor(first)[0].selectedIndicator!.RectTransform, GameSceneHost.Game.CurrentActiveLevel.packInfo.color, inset: 0.18f);
-            ScenePlay.Wheel.SubmitSelection();
+        var first = GameSceneHost.Game.CurrentActiveLevel!.levelData.Words[^1].Word;
+        ScenePlay.Wheel.SelectNextLetter(first[0]);
+        ScenePlay.Wheel.SelectNextLetter(first[1]);
+        var selecting = Shot("game-selecting");
+        AssertShows(selecting, ScenePlay.LettersFor(first)[0].selectedIndicator!.RectTransform, GameSceneHost.Game.CurrentActiveLevel.packInfo.color, inset: 0.18f);
+        ScenePlay.Wheel.SubmitSelection();
 
-            ShowPopup("not_enough_coins");
-            AssertShows(Shot("popup-not-enough-coins"), Card("NotEnoughCoinsPopup"), Palette.Surface);
-            ShowPopup("store");
-            AssertShows(Shot("popup-store"), Card("StorePopup"), Palette.Surface);
+        ShowPopup("not_enough_coins");
+        AssertShows(Shot("popup-not-enough-coins"), Card("NotEnoughCoinsPopup"), Palette.Surface);
+        ShowPopup("store");
+        AssertShows(Shot("popup-store"), Card("StorePopup"), Palette.Surface);
+        ShowPopup(GameSceneBuilder.SettingsPopupId);
+        AssertShows(Shot("popup-settings-offline"), Card("SettingsPopup"), Palette.Surface);
+
+        // With an online layer the settings sign out.
+        using (new Quillmere.Tests.Game.Controller.CloudSaveRequests())
+        {
             ShowPopup(GameSceneBuilder.SettingsPopupId);
-            AssertShows(Shot("popup-settings-offline"), Card("SettingsPopup"), Palette.Surface);
+            var settings = Shot("popup-settings");
+            AssertShows(settings, Card("SettingsPopup"), Palette.Surface);
+            Assert.True(Named("Popups/SettingsPopup/Card/LogoutButton").SceneObject.ActiveInHierarchy);
+            GameSceneHost.Popups.CloseActivePopup();
+        }
 
-            // With an online layer the settings sign out.
-            using (new Quillmere.Tests.Game.Controller.CloudSaveRequests())
-            {
-                ShowPopup(GameSceneBuilder.SettingsPopupId);
-                var settings = Shot("popup-settings");
-                AssertShows(settings, Card("SettingsPopup"), Palette.Surface);
-                Assert.True(Named("Popups/SettingsPopup/Card/LogoutButton").SceneObject.ActiveInHierarchy);
-                GameSceneHost.Popups.CloseActivePopup();
-            }
-
-            PlayWithKeys(game);
-            game.Seconds(1.5);
-            Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
-            AssertShows(Shot("popup-level-complete"), Named("Popups/LevelCompletePopup/Card/NextButton"), Palette.Accent);
-        });
+        PlayWithKeys(game);
+        game.Seconds(1.5);
+        Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
+        AssertShows(Shot("popup-level-complete"), Named("Popups/LevelCompletePopup/Card/NextButton"), Palette.Accent);
     }
 
     private static void ShowPopup(string id)
