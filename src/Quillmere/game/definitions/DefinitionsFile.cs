@@ -128,6 +128,15 @@ public sealed class DefinitionsFile
         return null;
     }
 
+    /// <summary>Every definition in word order (for checks; the game looks words up one at a time).</summary>
+    internal IEnumerable<WordDefinition> All()
+    {
+        for (var entry = 0; entry < entries; entry++)
+        {
+            yield return Definition(entry);
+        }
+    }
+
     private static int ReadCount(ReadOnlySpan<byte> file, int at)
     {
         var value = BinaryPrimitives.ReadUInt32LittleEndian(file[at..]);
