@@ -141,7 +141,7 @@ internal sealed partial class GameSceneBuilder
         }
 
         var message = DefinitionLine(card, "Message", TextWidth, 46, Palette.InkSoft, FontStyle.Normal);
-        Ui.Label(Ui.Box("Source", card, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(TextWidth, 50)), "From WordNet 3.1, Princeton University", 38, Palette.InkSoft);
+        var source = Ui.Label(Ui.Box("Source", card, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(TextWidth, 50)), "From WordNet 3.1, Princeton University", 38, Palette.InkSoft);
         var popup = root.SceneObject.AddComponent(PopupSettings(
             new DefinitionPopup
             {
@@ -151,6 +151,7 @@ internal sealed partial class GameSceneBuilder
                 glossTexts = glosses,
                 messageText = message,
                 frame = frame,
+                sourceLine = source.SceneObject,
                 contentTop = 190,
                 contentBottom = 280,
             },

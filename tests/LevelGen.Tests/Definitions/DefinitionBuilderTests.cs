@@ -25,6 +25,9 @@ public sealed class DefinitionBuilderTests
         // "-ses" → "-s", while "glass" itself is never taken for a plural of "glas".
         { "glasses", "Noun Plural glass: a brittle transparent solid with irregular atomic structure" },
         { "glass", "Noun Lemma glass: a brittle transparent solid with irregular atomic structure" },
+        // A sense naming one individual (Saint Bride) is left out while the word has another; a word with no other keeps it.
+        { "bride", "Noun Lemma bride: a woman who has recently been married" },
+        { "paris", "Noun Lemma paris: the capital and largest city of France" },
     };
 
     [Theory]

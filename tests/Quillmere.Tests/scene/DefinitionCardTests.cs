@@ -101,6 +101,7 @@ public sealed class DefinitionCardTests
 
         Assert.Equal(DefinitionPopup.UnavailableText, Shown("Message"));
         Assert.False(GameSceneHost.Find(Card + "Gloss1").ActiveSelf);
+        Assert.False(GameSceneHost.Find(Card + "Source").ActiveSelf);
         Assert.Single(game.LogCapture.Messages(LogLevel.Error), static line => line.StartsWith("[WordDefinitions] Definitions unavailable:", StringComparison.Ordinal));
         game.PressBack();
 

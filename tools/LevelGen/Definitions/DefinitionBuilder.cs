@@ -5,7 +5,8 @@ namespace Quillmere.LevelGen.Definitions;
 /// often their senses were seen in WordNet's tagged texts, the word's own lemma before a base form on a tie,
 /// then noun, verb, adjective, adverb. The first sense of the best lemma comes first; the second is the first
 /// sense of the next lemma in common use (another part of speech, or the base of an inflection), else the best
-/// lemma's second, else the first of a rarer lemma.
+/// lemma's second, else the first of a rarer lemma. Senses that name an individual (WordNet's instances: people,
+/// places, organisations) are given only to a word that has no other.
 /// </summary>
 internal static class DefinitionBuilder
 {
@@ -59,22 +60,38 @@ internal static class DefinitionBuilder
             return senses;
         }
 
-        TryAdd(wordNet, senses, ranked[0], 0);
-
-        // Another lemma in common use, then the best lemma's next senses, then lemmas of the rare kind.
-        foreach (var other in ranked.Skip(1).Where(static c => c.Entry.TaggedSenses > 0))
+        // Senses that name one person, place or body ("Bride", the saint) only where the word has no other.
+        foreach (var names in (bool[])[false, true])
         {
-            TryAdd(wordNet, senses, other, 0);
-        }
+            if (names && senses.Count > 0)
+            {
+                break;
+            }
 
-        for (var sense = 1; sense < ranked[0].Entry.SynsetOffsets.Count; sense++)
-        {
-            TryAdd(wordNet, senses, ranked[0], sense);
-        }
+            var best = ranked.FirstOrDefault(c => Senses(wordNet, c.Entry, names).Any());
+            if (best.Entry is null)
+            {
+                continue;
+            }
 
-        foreach (var other in ranked.Skip(1).Where(static c => c.Entry.TaggedSenses == 0))
-        {
-            TryAdd(wordNet, senses, other, 0);
+            var bestSenses = Senses(wordNet, best.Entry, names).ToList();
+            TryAdd(wordNet, senses, best, bestSenses[0]);
+
+            // Another lemma in common use, then the best lemma's next senses, then lemmas of the rare kind.
+            foreach (var other in ranked.Where(c => c != best && c.Entry.TaggedSenses > 0))
+            {
+                TryAdd(wordNet, senses, other, Senses(wordNet, other.Entry, names).FirstOrDefault(-1));
+            }
+
+            foreach (var next in bestSenses.Skip(1))
+            {
+                TryAdd(wordNet, senses, best, next);
+            }
+
+            foreach (var other in ranked.Where(c => c != best && c.Entry.TaggedSenses == 0))
+            {
+                TryAdd(wordNet, senses, other, Senses(wordNet, other.Entry, names).FirstOrDefault(-1));
+            }
         }
 
         return senses;
@@ -111,10 +128,14 @@ internal static class DefinitionBuilder
         return string.Concat(kept.AsSpan(0, cut > 0 ? cut : MaxGlossLength).TrimEnd(", ;"), "...");
     }
 
+    /// <summary>The indices of the lemma's senses that are (<paramref name="names"/>) or are not instances, in frequency order.</summary>
+    private static IEnumerable<int> Senses(WordNetDatabase wordNet, WordNetIndexEntry entry, bool names) =>
+        Enumerable.Range(0, entry.SynsetOffsets.Count).Where(i => wordNet.IsInstance(entry.PartOfSpeech, entry.SynsetOffsets[i]) == names);
+
     private static void TryAdd(WordNetDatabase wordNet, List<WordNetSense> senses, (WordNetIndexEntry Entry, WordForm Form) candidate, int senseIndex)
     {
         var (entry, form) = candidate;
-        if (senseIndex >= entry.SynsetOffsets.Count || wordNet.Gloss(entry.PartOfSpeech, entry.SynsetOffsets[senseIndex]) is not { } gloss)
+        if (senseIndex < 0 || senseIndex >= entry.SynsetOffsets.Count || wordNet.Gloss(entry.PartOfSpeech, entry.SynsetOffsets[senseIndex]) is not { } gloss)
         {
             return;
         }

@@ -15,6 +15,7 @@ internal sealed class WordNetDatabase
     private readonly Dictionary<(PartOfSpeech, string), WordNetIndexEntry> index = [];
     private readonly Dictionary<(PartOfSpeech, long), string> glosses = [];
     private readonly Dictionary<(PartOfSpeech, string), List<string>> exceptions = [];
+    private readonly HashSet<(PartOfSpeech, long)> instances = [];
 
     private WordNetDatabase()
     {
@@ -57,6 +58,9 @@ internal sealed class WordNetDatabase
     /// <summary>The gloss of a synset, or null when the data file has none at that offset.</summary>
     public string? Gloss(PartOfSpeech pos, long offset) => glosses.GetValueOrDefault((pos, offset));
 
+    /// <summary>The synset is an instance of a kind (a person, place or organisation by name: "Bride", the Irish abbess).</summary>
+    public bool IsInstance(PartOfSpeech pos, long offset) => instances.Contains((pos, offset));
+
     /// <summary>The base forms the exception list gives for <paramref name="word"/> (never the word itself).</summary>
     public IReadOnlyList<string> ExceptionBases(PartOfSpeech pos, string word) =>
         exceptions.TryGetValue((pos, word), out var bases) ? bases : [];
@@ -97,6 +101,23 @@ internal sealed class WordNetDatabase
             }
 
             glosses[(pos, offset)] = bar < 0 ? "" : line[(bar + 3)..].Trim();
+
+            // offset lex_filenum ss_type w_cnt (word lex_id)... p_cnt (symbol offset pos source/target)...
+            var fields = (bar < 0 ? line : line[..bar]).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length < 5 || !int.TryParse(fields[3], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var words)
+                || fields.Length < 5 + (2 * words) || !int.TryParse(fields[4 + (2 * words)], CultureInfo.InvariantCulture, out var pointers)
+                || fields.Length < 5 + (2 * words) + (4 * pointers))
+            {
+                throw Malformed(path, number);
+            }
+
+            for (var i = 0; i < pointers; i++)
+            {
+                if (fields[5 + (2 * words) + (4 * i)] == "@i")
+                {
+                    instances.Add((pos, offset));
+                }
+            }
         }
     }
 

@@ -26,6 +26,9 @@ public sealed class DefinitionPopup : Popup
     /// <summary>Shown instead of the senses while looking up, or when there are none.</summary>
     public Text? messageText;
 
+    /// <summary>The dictionary's credit, shown with its senses.</summary>
+    public SceneObject? sourceLine;
+
     /// <summary>The rectangle whose height the card takes; its width stays as built.</summary>
     public RectTransform? frame;
 
@@ -34,6 +37,9 @@ public sealed class DefinitionPopup : Popup
 
     /// <summary>From the last line to the card's bottom: the credit line and the button.</summary>
     public float contentBottom = 300;
+
+    /// <summary>What the card loses at the bottom while the credit line is hidden.</summary>
+    public float sourceLineHeight = 60;
 
     public float labelHeight = 58;
     public float labelGap = 6;
@@ -118,9 +124,10 @@ public sealed class DefinitionPopup : Popup
             }
         }
 
+        sourceLine?.SetActive(senses.Count > 0);
         if (frame is not null)
         {
-            frame.SizeDelta = new Vector2(frame.SizeDelta.X, y - senseGap + contentBottom);
+            frame.SizeDelta = new Vector2(frame.SizeDelta.X, y - senseGap + contentBottom - (senses.Count > 0 ? 0 : sourceLineHeight));
         }
     }
 
