@@ -41,7 +41,13 @@ public sealed class DefinitionCardTests
         Assert.Equal("EAT", Shown("Heading"));
         game.Click(Card + "CloseButton");
         Assert.Empty(GameSceneHost.OpenPopups);
-        game.Click(Cell(1, 0).SceneObject);
+        // A long press opens it as well: the card comes with the release.
+        var crossing = ((RectTransform)Cell(1, 0).Transform).WorldRect.Center;
+        game.Platform.PointerDown(crossing.X, crossing.Y);
+        game.Seconds(1);
+        Assert.Empty(GameSceneHost.OpenPopups);
+        game.Platform.PointerUp(crossing.X, crossing.Y);
+        game.Settle();
         Assert.Equal("TEA", Shown("Heading"));
         Assert.Equal("noun", Shown("Label1"));
 
