@@ -38,7 +38,8 @@ public sealed class DefinitionsFile
         sensesAt = senseStartsAt + (4 * (entries + 1));
         stringStartsAt = sensesAt + (SenseLength * senseCount);
         wordsAt = stringStartsAt + (4 * (stringCount + 1));
-        stringsAt = checked(wordsAt + (int)Table(0, entries));
+        var wordBytes = Table(0, entries);
+        stringsAt = wordBytes <= (uint)(payload.Length - wordsAt) ? wordsAt + (int)wordBytes : throw new InvalidDataException("its words run past its end");
     }
 
     /// <summary>How many words the file defines.</summary>
@@ -183,7 +184,7 @@ public sealed class DefinitionsFile
 
         for (var e = 0; e < entries; e++)
         {
-            if (Table(0, e + 1) <= Table(0, e) || Table(senseStartsAt, e + 1) < Table(senseStartsAt, e))
+            if (Table(0, e + 1) <= Table(0, e) || Table(0, e + 1) > Table(0, entries) || Table(senseStartsAt, e + 1) < Table(senseStartsAt, e))
             {
                 throw new InvalidDataException($"its entry {e} is out of order");
             }
