@@ -15,7 +15,11 @@ public sealed class DefinitionCardTests
     {
         using var game = new GameSceneHost(width: 540, height: 960);
         game.WaitForWordList();
+
+        // Nothing reads the dictionary at start-up: it loads once a level is shown.
+        Assert.Equal(WordDefinitions.LoadState.NotLoaded, WordDefinitions.Instance!.State);
         game.Click("Screens/main/Column/PlayButton");
+        Assert.NotEqual(WordDefinitions.LoadState.NotLoaded, WordDefinitions.Instance.State);
 
         // Level 1: EAT across row 1, TEA down column 0, ATE down column 2.
         ScenePlay.Spell(game, "EAT");
