@@ -93,11 +93,12 @@ internal sealed partial class GameSceneBuilder
         list.SceneObject.AddComponent(new GridLayoutGroup
         {
             CellSize = GameViewTemplates.ChipSize,
-            Spacing = new Vector2(22, 18),
+            // Room between chips for their shadows, which reach past their cells.
+            Spacing = new Vector2(40, 36),
             Constraint = GridConstraint.FixedColumnCount,
             ConstraintCount = 3,
             ChildAlignment = TextAnchor.UpperCenter,
-            Padding = new RectOffset(16, 16, 20, 20),
+            Padding = new RectOffset(20, 20, 20, 20),
         });
         Ui.FitHeight(list);
         words.SceneObject.AddComponent(new ScrollRect { Content = list, Viewport = viewport, Horizontal = false, Vertical = true });

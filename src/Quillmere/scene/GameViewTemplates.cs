@@ -18,8 +18,8 @@ internal static class GameViewTemplates
     public const float CellSize = 100f;
     public const float LetterSize = 120f;
 
-    /// <summary>A bonus-word chip: room for seven letters of the display face.</summary>
-    public static readonly Vector2 ChipSize = new(236, 92);
+    /// <summary>A bonus-word chip, its shadow reaching <see cref="GameSprites.ShadowMargin"/> past it: room for seven letters of the display face.</summary>
+    public static readonly Vector2 ChipSize = new(220, 80);
 
     public static void Register()
     {

@@ -37,8 +37,9 @@ public sealed class LoadDefinitionsWorker : Worker
             definitions = filePath is null ? null : DefinitionsFile.Read(File.ReadAllBytes(filePath));
             failure = filePath is null ? "is not in the game's resources" : null;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException or OverflowException or IndexOutOfRangeException)
+        catch (Exception e)
         {
+            // Whatever goes wrong, the game goes on without definitions and the log says why.
             failure = e is InvalidDataException ? "is damaged: " + e.Message : "cannot be read: " + e.Message;
         }
 
