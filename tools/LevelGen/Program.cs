@@ -15,6 +15,7 @@ internal static class Program
           show [--levels 1-5]   print levels as text boards
           words                 print every board word with its frequency, most frequent first
           chart [--out FILE]    draw the difficulty curve as a PNG (default docs/content-curve.png)
+          definitions           write the shipped words' definitions from WordNet into the game's resources
 
         Every command takes --resources DIR (default src/Quillmere/resources) and, where it reads
         the word lists, --inputs DIR (default tools/LevelGen/word-lists).
@@ -34,6 +35,7 @@ internal static class Program
                 "show" => ShowCommand.Run(line, paths),
                 "words" => WordsCommand.Run(line, paths),
                 "chart" => ChartCommand.Run(line, paths),
+                "definitions" => DefinitionsCommand.Run(line, paths),
                 "help" or "--help" or "-h" => PrintUsage(Console.Out, 0),
                 _ => PrintUsage(Console.Error, 2),
             };

@@ -9,7 +9,7 @@ using Quillmere.Scene.Look;
 
 namespace Quillmere.Scene;
 
-// The popups: not enough coins, level complete, the store and the settings. Each is a card over a dimmed screen.
+// The popups: not enough coins, level complete, the store, the settings, the bonus words and a word's definition. Each is a card over a dimmed screen.
 internal sealed partial class GameSceneBuilder
 {
     public static readonly Vector2 CardSize = new(880, 960);
@@ -23,6 +23,7 @@ internal sealed partial class GameSceneBuilder
         BuildSettingsPopup(layer),
         BuildQuitPopup(layer),
         BuildBonusWordsPopup(layer),
+        BuildDefinitionPopup(layer),
     ];
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
@@ -78,19 +79,97 @@ internal sealed partial class GameSceneBuilder
         return popup;
     }
 
-    /// <summary>The bonus words of the level, from the star counter.</summary>
+    /// <summary>The bonus words of the level, from the star counter: a chip per word, in a scroll view when they are many.</summary>
     private static BonusWordsPopup BuildBonusWordsPopup(RectTransform layer)
     {
         var (root, card) = PopupFrame(layer, "BonusWordsPopup", new Vector2(880, 860));
         Heading(card, "Bonus words");
         Ui.Icon(Ui.Box("Star", card, new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(100, 100)), GameSprites.IconStar, Palette.Gold);
-        var words = Ui.Label(Ui.Box("Words", card, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 260)), "", 58, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold, wrap: true);
-        GameFonts.UseDisplay(words);
+        var words = Ui.Box("Words", card, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(780, 270));
+        words.SceneObject.AddComponent(new Image { Color = Color.Clear, RaycastTarget = true });
+        var viewport = Ui.Stretched("Viewport", words);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var list = Ui.Rect("List", viewport, new RectPlacement(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero));
+        list.SceneObject.AddComponent(new GridLayoutGroup
+        {
+            CellSize = GameViewTemplates.ChipSize,
+            // Room between chips for their shadows, which reach past their cells.
+            Spacing = new Vector2(40, 36),
+            Constraint = GridConstraint.FixedColumnCount,
+            ConstraintCount = 3,
+            ChildAlignment = TextAnchor.UpperCenter,
+            Padding = new RectOffset(20, 20, 20, 20),
+        });
+        Ui.FitHeight(list);
+        words.SceneObject.AddComponent(new ScrollRect { Content = list, Viewport = viewport, Horizontal = false, Vertical = true });
         var empty = Body(card, BonusWordsPopup.NoneYetText, 260, 270);
-        var count = Ui.Label(Ui.Box("Count", card, new Vector2(0.5f, 1), new Vector2(0, -580), new Vector2(760, 60)), "", 40, Palette.InkSoft);
-        var popup = root.SceneObject.AddComponent(PopupSettings(new BonusWordsPopup { id = BonusWordsPopup.PopupId, wordsText = words, countText = count, emptyNotice = empty.SceneObject }, card));
+        var hint = Ui.Label(Ui.Box("TapHint", card, new Vector2(0.5f, 1), new Vector2(0, -575), new Vector2(760, 50)), "Tap a word to see what it means", 36, Palette.InkSoft);
+        var count = Ui.Label(Ui.Box("Count", card, new Vector2(0.5f, 1), new Vector2(0, -630), new Vector2(760, 60)), "", 40, Palette.InkSoft);
+        var popup = root.SceneObject.AddComponent(PopupSettings(
+            new BonusWordsPopup { id = BonusWordsPopup.PopupId, wordList = list, countText = count, emptyNotice = empty.SceneObject, tapHint = hint.SceneObject },
+            card));
         CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 50, () => popup.Hide(false));
         return popup;
+    }
+
+    /// <summary>
+    /// A found word's definition: the word, its senses, a credit line and a close button. The card's height
+    /// follows its senses, so it lives in a frame that scales it to fit the window; a tap beside it closes it.
+    /// </summary>
+    private static DefinitionPopup BuildDefinitionPopup(RectTransform layer)
+    {
+        const float Width = 900;
+        const float TextWidth = 780;
+        var root = Ui.Stretched("DefinitionPopup", layer);
+        var scrim = Ui.Stretched("Scrim", root);
+        Ui.Panel(scrim, Palette.Scrim, raycast: true);
+        var scrimButton = scrim.SceneObject.AddComponent<Button>();
+        scrimButton.Transition = SelectionTransition.None;
+        var bounds = Ui.Stretched("Bounds", root, 40);
+        var frame = Ui.Box("Frame", bounds, Ui.Centre, Vector2.Zero, new Vector2(Width, 700));
+        frame.SceneObject.AddComponent(new FitInParent { maxScale = 1 });
+        var card = Ui.Stretched("Card", frame);
+        Ui.Face(card, GameSprites.Panel, Palette.Surface).RaycastTarget = true;
+        card.SceneObject.AddComponent<Button>().Transition = SelectionTransition.None;
+
+        var word = Heading(card, "");
+        var labels = new Text[2];
+        var glosses = new Text[2];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = DefinitionLine(card, $"Label{i + 1}", TextWidth, 40, Palette.Accent, FontStyle.Bold);
+            glosses[i] = DefinitionLine(card, $"Gloss{i + 1}", TextWidth, 46, Palette.Ink, FontStyle.Normal);
+        }
+
+        var message = DefinitionLine(card, "Message", TextWidth, 46, Palette.InkSoft, FontStyle.Normal);
+        var source = Ui.Label(Ui.Box("Source", card, new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(TextWidth, 50)), "From WordNet 3.1, Princeton University", 38, Palette.InkSoft);
+        var popup = root.SceneObject.AddComponent(PopupSettings(
+            new DefinitionPopup
+            {
+                id = DefinitionPopup.PopupId,
+                wordText = word,
+                labelTexts = labels,
+                glossTexts = glosses,
+                messageText = message,
+                frame = frame,
+                sourceLine = source.SceneObject,
+                contentTop = 190,
+                contentBottom = 280,
+            },
+            card));
+        scrimButton.OnClick.AddListener(() => popup.Hide(true));
+        CardButton(card, "CloseButton", "Close", Palette.SurfaceMuted, Palette.Ink, 50, () => popup.Hide(false));
+        return popup;
+    }
+
+    /// <summary>A wrapped line of the definition card, hung from the card's top; the card places it and sets its height.</summary>
+    private static Text DefinitionLine(RectTransform card, string name, float width, int size, Color color, FontStyle style)
+    {
+        var rect = Ui.Rect(name, card, RectPlacement.At(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(width, size * 1.3f), new Vector2(0.5f, 1)));
+        var text = Ui.Label(rect, "", size, color, TextAnchor.UpperCenter, style, wrap: true);
+        text.ResizeTextForBestFit = false;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        return text;
     }
 
     /// <summary>The back key on the home screen asks before the game closes.</summary>

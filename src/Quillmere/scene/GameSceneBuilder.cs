@@ -86,6 +86,7 @@ internal sealed partial class GameSceneBuilder
             quitConfirmPopupId = QuitPopupId,
         });
         new SceneObject("PopupManager").AddComponent(new PopupManager { popups = popups });
+        new SceneObject("WordDefinitions").AddComponent<WordDefinitions>();
         new SceneObject("CoinController").AddComponent(coins);
 
         ui.mainBackgroundSprite = GameBackgrounds.Main;

@@ -18,10 +18,25 @@ internal static class GameViewTemplates
     public const float CellSize = 100f;
     public const float LetterSize = 120f;
 
+    /// <summary>A bonus-word chip, its shadow reaching <see cref="GameSprites.ShadowMargin"/> past it: room for seven letters of the display face.</summary>
+    public static readonly Vector2 ChipSize = new(220, 80);
+
     public static void Register()
     {
         ViewTemplates.Register(WordBoardCell.DefaultTemplatePath, BuildWordBoardCell);
         ViewTemplates.Register(LetterUI.DefaultTemplatePath, BuildLetterUI);
+        ViewTemplates.Register(BonusWordChip.DefaultTemplatePath, BuildBonusWordChip);
+    }
+
+    private static SceneObject BuildBonusWordChip(Transform? parent)
+    {
+        var root = RectTransform.Create("BonusWordChip", parent);
+        root.SizeDelta = ChipSize;
+        var button = Ui.Button(root, GameSprites.Pill, Palette.SurfaceMuted);
+        var label = Ui.Caption(root, "", 50, Palette.Ink, inset: 10);
+        GameFonts.UseDisplay(label);
+        root.SceneObject.AddComponent(new BonusWordChip { label = label, button = button });
+        return root.SceneObject;
     }
 
     private static SceneObject BuildWordBoardCell(Transform? parent)

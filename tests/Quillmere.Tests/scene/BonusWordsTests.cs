@@ -25,7 +25,7 @@ public sealed class BonusWordsTests
         ScenePlay.Spell(game, "ATE");
         game.Click("Screens/game/ExtraWords");
 
-        Assert.Equal("ETA", Text("Words").Value);
+        Assert.Equal(["ETA"], Chips());
         Assert.False(GameSceneHost.Find("Popups/BonusWordsPopup/Card/Body").ActiveSelf);
         Assert.Equal("1 in this level  ·  1 in all", Text("Count").Value);
         game.PressBack();
@@ -38,6 +38,10 @@ public sealed class BonusWordsTests
         game.Click("Screens/game/ExtraWords");
         Assert.Equal("0 in this level  ·  1 in all", Text("Count").Value);
     }
+
+    /// <summary>The captions of the word chips shown, in order.</summary>
+    internal static string[] Chips() =>
+        [.. GameSceneHost.Find("Popups/BonusWordsPopup/Card/Words/Viewport/List").GetComponentsInChildren<BonusWordChip>().Select(static chip => chip.label!.Value)];
 
     private static Text Text(string name) => GameSceneHost.Find("Popups/BonusWordsPopup/Card/" + name).GetComponent<Text>()!;
 }

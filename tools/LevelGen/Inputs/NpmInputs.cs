@@ -31,6 +31,18 @@ internal static class NpmInputs
         return new WordSources(frequencies, neutral, dictionary, profane);
     }
 
+    /// <summary>Refuses inputs that are not installed, or installed at other versions than the manifest's.</summary>
+    public static void RequireInstalled(string inputsFolder)
+    {
+        var modules = Path.Combine(inputsFolder, "node_modules");
+        if (!Directory.Exists(modules))
+        {
+            throw new InputException($"The word-list inputs are not installed (no '{modules}'). {SetupHint}");
+        }
+
+        CheckInstalledVersions(inputsFolder, modules);
+    }
+
     private static void CheckInstalledVersions(string inputsFolder, string modules)
     {
         using var manifest = ParseFile(Path.Combine(inputsFolder, "package.json"));

@@ -5,17 +5,30 @@ using Quillmere.Engine.UI;
 
 namespace Lexiframe;
 
-/// <summary>The bonus words found in the level being played, opened from the bonus counter, with the count over the game.</summary>
+/// <summary>
+/// The bonus words found in the level being played, opened from the bonus counter, with the count over the game.
+/// Each word is a chip that opens its definition card.
+/// </summary>
 public sealed class BonusWordsPopup : Popup
 {
     public const string PopupId = "bonus_words";
     public const string NoneYetText = "No bonus words yet. Real words that are not on the board count too: each one is worth a coin.";
 
-    public Text? wordsText;
+    /// <summary>Holds one chip per word, in the order found (a grid inside a scroll view).</summary>
+    public RectTransform? wordList;
+
+    /// <summary>The view template of a chip.</summary>
+    public string wordChipTemplate = BonusWordChip.DefaultTemplatePath;
+
     public Text? countText;
+
+    private ObjectPool? chips;
 
     /// <summary>Shown instead of the words while there are none.</summary>
     public SceneObject? emptyNotice;
+
+    /// <summary>Says that the words can be tapped; shown while there are some.</summary>
+    public SceneObject? tapHint;
 
     /// <summary>The bonus words of the level in play, in the order found.</summary>
     public static List<string> BonusWordsOf(ActiveLevel level)
@@ -28,10 +41,10 @@ public sealed class BonusWordsPopup : Popup
     {
         var words = GameController.Instance?.CurrentActiveLevel is { } level ? BonusWordsOf(level) : [];
         emptyNotice?.SetActive(words.Count == 0);
-        wordsText?.SceneObject.SetActive(words.Count > 0);
-        if (wordsText is not null)
+        tapHint?.SetActive(words.Count > 0);
+        if (wordList is not null)
         {
-            wordsText.Value = string.Join("   ", words.Select(static word => word.ToUpperInvariant()));
+            ShowChips(wordList, words);
         }
 
         if (countText is not null)
@@ -43,5 +56,24 @@ public sealed class BonusWordsPopup : Popup
                 words.Count,
                 total);
         }
+    }
+
+    private void ShowChips(RectTransform list, List<string> words)
+    {
+        if (chips is null)
+        {
+            var container = RectTransform.Create("chip_pool", Transform);
+            container.SceneObject.SetActive(false);
+            chips = new ObjectPool(wordChipTemplate, 0, container);
+        }
+
+        chips.ReturnAllObjectsToPool();
+        foreach (var word in words)
+        {
+            chips.GetObject<BonusWordChip>(list).SetWord(word);
+        }
+
+        // Each showing starts at the top of the list.
+        list.AnchoredPosition = new System.Numerics.Vector2(list.AnchoredPosition.X, 0);
     }
 }

@@ -67,9 +67,14 @@ public sealed partial class GameController
 
     public void EndPlayerSelectingHint() => SetPlayerSelectingHint(false);
 
-    /// <summary>A tapped board cell: in the chosen-cell hint mode, buys its letter.</summary>
+    /// <summary>A tapped board cell: in the chosen-cell hint mode, buys its letter; otherwise a found word's cell opens its card.</summary>
     public void OnWordGridCellClicked(int row, int col)
     {
+        if (TryShowDefinitionAt(row, col))
+        {
+            return;
+        }
+
         if (!PlayerSelectingHint || CurrentActiveLevel is not { } level || FindTappedLetter(level, row, col) is not var (word, letterIndex))
         {
             return;

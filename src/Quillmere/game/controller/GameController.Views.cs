@@ -51,6 +51,9 @@ public sealed partial class GameController : IWordBoardController
         cleared?.Clear();
         extraWords?.SetNumExtraWordsFound(level.levelSaveData.extraWords);
         letterWheel?.Setup(level);
+
+        // The cards of found words need the dictionary soon; it loads in the background.
+        WordDefinitions.Instance?.Preload();
     }
 
     private WordBoard? BoardFor(ActiveLevel level) =>

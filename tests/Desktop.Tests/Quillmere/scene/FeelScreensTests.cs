@@ -119,6 +119,68 @@ public sealed class FeelScreensTests
         shots.Take("smallest-window");
     }
 
+    [Theory]
+    [InlineData(540, 960, "")]
+    [InlineData(1280, 720, "-landscape")]
+    public void The_definition_cards_draw_over_the_board_and_the_bonus_words(int width, int height, string suffix)
+    {
+        Assert.SkipUnless(Wanted, NotWanted);
+        using var shots = Shots.Open(width, height, suffix);
+        var game = shots.Game;
+        game.WaitForWordList();
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 20);
+        GameSceneHost.Game.StartLevel(21);
+        GameSceneHost.Screens.Show(UIController.GameScreenId);
+        game.Settle();
+        var level = GameSceneHost.Game.CurrentActiveLevel!;
+        var word = level.levelData.Words.MaxBy(static w => w.Word.Length)!;
+        Type(game, word.Word);
+        game.Settle();
+        var cell = GameSceneHost.Find("Screens/game").GetComponentsInChildren<WordBoardCell>()
+            .First(c => word.Covers(c.Row, c.Col) && c.CurrentState == WordBoardCell.State.Found);
+        GameSceneHost.Game.OnWordGridCellClicked(cell.Row, cell.Col);
+        WaitForCard(game);
+        shots.Take("definition-card");
+        GameSceneHost.Popups.CloseActivePopup();
+        game.Settle();
+
+        // A bonus word's card over the bonus-word list (level 1 takes ETA as one).
+        GameSceneHost.Game.StartLevel(1);
+        game.Settle();
+        Type(game, "ETA");
+        game.Settle();
+        GameSceneHost.Popups.Show(BonusWordsPopup.PopupId);
+        game.Settle();
+        shots.Take("popup-bonus-words-chips");
+        GameSceneHost.Find("Popups/BonusWordsPopup/Card/Words/Viewport/List/ETA").GetComponent<Button>()!.OnClick.Invoke();
+        WaitForCard(game);
+        shots.Take("definition-card-bonus");
+        GameSceneHost.Popups.CloseActivePopup();
+        GameSceneHost.Popups.CloseActivePopup();
+        game.Settle();
+
+        GameController.ShowDefinition("ran");
+        WaitForCard(game);
+        shots.Take("definition-card-inflection");
+        GameSceneHost.Popups.CloseActivePopup();
+        GameController.ShowDefinition("the");
+        WaitForCard(game);
+        shots.Take("definition-card-unknown");
+        GameSceneHost.Popups.CloseActivePopup();
+        game.Settle();
+    }
+
+    private static void WaitForCard(GameSceneHost game)
+    {
+        var popup = GameSceneHost.Find("Popups/DefinitionPopup").GetComponent<DefinitionPopup>()!;
+        while (popup.Answer is null)
+        {
+            game.Frames();
+        }
+
+        game.Settle();
+    }
+
     /// <summary>Spells a word on the wheel's keyboard path (the window's own input is not scripted).</summary>
     private static void Type(GameSceneHost game, string word)
     {
