@@ -96,7 +96,7 @@ public sealed class HostTests
             {
                 await connection.OpenAsync(TestContext.Current.CancellationToken);
                 Assert.Equal("wal", await ScalarAsync(connection, "PRAGMA journal_mode;"));
-                Assert.Equal("1", await ScalarAsync(connection, "PRAGMA user_version;"));
+                Assert.Equal("2", await ScalarAsync(connection, "PRAGMA user_version;"));
                 await ScalarAsync(connection, "PRAGMA user_version = 99;");
             }
 

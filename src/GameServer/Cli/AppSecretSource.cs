@@ -11,7 +11,8 @@ internal static class AppSecretSource
 {
     public const string EnvironmentVariable = "QUILLMERE_APP_SECRET";
 
-    public static (string Secret, string Origin) Resolve(string? secretFile, string databasePath)
+    /// <param name="databasePath">The SQLite file; null for a shared database, where every instance must be handed the same secret.</param>
+    public static (string Secret, string Origin) Resolve(string? secretFile, string? databasePath)
     {
         if (secretFile is not null)
         {
@@ -22,6 +23,12 @@ internal static class AppSecretSource
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return (fromEnvironment.Trim(), "$" + EnvironmentVariable);
+        }
+
+        if (databasePath is null)
+        {
+            throw new FormatException(
+                $"With PostgreSQL every instance needs the same signing secret: give --app-secret-file or set ${EnvironmentVariable}.");
         }
 
         var beside = Path.GetFullPath(databasePath + ".secret");

@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+using Quillmere.GameServer.Api;
+using Quillmere.GameServer.Storage;
+
+namespace Quillmere.GameServer.Auth;
+
+/// <summary>
+/// Resolves bearer tokens to users, remembering a found session by its token hash for a few seconds so
+/// that a player's calls do not each ask the database. Expiry is checked on every call against the stored
+/// expiry; a session ended on this instance is forgotten at once, and one ended on another instance is
+/// noticed when the remembered entry goes stale (<see cref="GameServerOptions.SessionCacheSeconds"/>).
+/// Unknown tokens are never remembered, so a fresh session from any instance works everywhere at once.
+/// </summary>
+internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int freshSeconds, int capacity = 100_000)
+{
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    public async Task<SessionLookup> ResolveAsync(string? token, long now, CancellationToken cancellationToken)
+    {
+        if (token is null)
+        {
+            return new SessionLookup(null, ApiErrors.Unauthorized);
+        }
+
+        var hash = TokenHash.Of(token);
+        var ticks = clock.GetUtcNow().UtcTicks;
+        if (freshSeconds > 0 && entries.TryGetValue(hash, out var entry) && ticks - entry.CheckedAtTicks < freshSeconds * TimeSpan.TicksPerSecond && ticks >= entry.CheckedAtTicks)
+        {
+            return Judge(entry.Session, now);
+        }
+
+        var session = await store.FindAsync(hash, cancellationToken).ConfigureAwait(false);
+        if (session is null)
+        {
+            entries.TryRemove(hash, out _);
+            return new SessionLookup(null, ApiErrors.InvalidSession);
+        }
+
+        if (freshSeconds > 0 && now < session.ExpiresAt)
+        {
+            if (entries.Count >= capacity)
+            {
+                entries.Clear();
+            }
+
+            entries[hash] = new Entry(session, ticks);
+        }
+
+        return Judge(session, now);
+    }
+
+    /// <summary>Ends every session of the user in the database and forgets them here.</summary>
+    public async Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken)
+    {
+        var count = await store.RevokeUserAsync(userId, cancellationToken).ConfigureAwait(false);
+        foreach (var pair in entries)
+        {
+            if (pair.Value.Session.UserId == userId)
+            {
+                entries.TryRemove(pair);
+            }
+        }
+
+        return count;
+    }
+
+    private static SessionLookup Judge(SessionRecord session, long now) =>
+        now >= session.ExpiresAt
+            ? new SessionLookup(null, ApiErrors.SessionExpired)
+            : new SessionLookup(session.UserId, null);
+
+    private readonly record struct Entry(SessionRecord Session, long CheckedAtTicks);
+}
