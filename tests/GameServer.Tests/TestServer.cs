@@ -27,15 +27,23 @@ public sealed class TestServer : IAsyncDisposable
 
     public ProtocolClient Client { get; }
 
-    public static async Task<TestServer> StartAsync(Func<GameServerOptions, GameServerOptions>? configure = null, string? folder = null)
+    /// <summary>The command-line options that name this server's database, for the "codes" command.</summary>
+    public IReadOnlyList<string> DatabaseArguments =>
+        Options.PostgresConnectionString is { } postgres ? ["--postgres", postgres] : ["--db", Options.DatabasePath];
+
+    /// <param name="sqlite">Use the SQLite file even when the tests run on PostgreSQL (for what only SQLite has).</param>
+    public static async Task<TestServer> StartAsync(Func<GameServerOptions, GameServerOptions>? configure = null, string? folder = null, bool sqlite = false)
     {
         folder ??= Directory.CreateTempSubdirectory("quillmere-server-").FullName;
+        var postgres = sqlite || TestDatabase.Postgres is null ? null : await TestDatabase.SchemaForAsync(TestDatabase.Postgres, folder);
         var clock = new ManualClock();
         var log = new CapturedLog();
         var options = new GameServerOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(folder, "server.db"),
+            PostgresConnectionString = postgres,
+            DatabaseConnections = 4,
             AppSecret = GameServerHost.GenerateSecret(),
             TimeProvider = clock,
             EnableFaultInjection = true,
@@ -56,6 +64,11 @@ public sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
+        if (Options.PostgresConnectionString is not null && TestDatabase.Postgres is { } postgres)
+        {
+            await TestDatabase.DropSchemaAsync(postgres, Folder);
+        }
+
         Directory.Delete(Folder, recursive: true);
     }
 }
