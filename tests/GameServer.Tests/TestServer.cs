@@ -5,8 +5,11 @@ namespace Quillmere.GameServer.Tests;
 /// <summary>A real server on 127.0.0.1 with a random port, a temporary database and a manual clock.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(GameServerHost host, string folder, ManualClock clock, CapturedLog log, GameServerOptions options)
+    private readonly bool ownsSchema;
+
+    private TestServer(GameServerHost host, string folder, ManualClock clock, CapturedLog log, GameServerOptions options, bool ownsSchema)
     {
+        this.ownsSchema = ownsSchema;
         Host = host;
         Folder = folder;
         Clock = clock;
@@ -50,8 +53,18 @@ public sealed class TestServer : IAsyncDisposable
             ConfigureLogging = logging => logging.AddProvider(log).SetMinimumLevel(LogLevel.Debug),
         };
         options = configure?.Invoke(options) ?? options;
-        var host = await GameServerHost.StartAsync(options, TestContext.Current.CancellationToken);
-        return new TestServer(host, folder, clock, log, options);
+        GameServerHost host;
+        try
+        {
+            host = await GameServerHost.StartAsync(options, TestContext.Current.CancellationToken);
+        }
+        catch when (postgres is not null)
+        {
+            await TestDatabase.DropSchemaAsync(TestDatabase.Postgres!, folder);
+            throw;
+        }
+
+        return new TestServer(host, folder, clock, log, options, postgres is not null);
     }
 
     /// <summary>Stops the server and keeps its folder, to start another server on the same database.</summary>
@@ -64,7 +77,7 @@ public sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
-        if (Options.PostgresConnectionString is not null && TestDatabase.Postgres is { } postgres)
+        if (Options.PostgresConnectionString is not null && TestDatabase.Postgres is { } postgres && ownsSchema)
         {
             await TestDatabase.DropSchemaAsync(postgres, Folder);
         }
