@@ -35,6 +35,8 @@ public sealed class GameServerHost : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IGameStorage storage;
     private readonly SessionCache sessions;
+    private readonly CancellationTokenSource watching = new();
+    private Task watch = Task.CompletedTask;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private int stopped;
@@ -58,6 +60,8 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>Where the data lives: the SQLite file, or "postgres://host:port/database" (no credentials).</summary>
     public string StorageDescription => storage.Description;
+
+    internal SessionCache Sessions => sessions;
 
     /// <summary>The fault switches; null unless <see cref="GameServerOptions.EnableFaultInjection"/> was set.</summary>
     public FaultInjector? Faults { get; }
@@ -163,6 +167,16 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new InvalidOperationException($"Cannot listen on {options.Address}:{options.Port}: {error.Message}", error);
         }
 
+        host.watch = sessions.WatchAsync(host.watching.Token);
+        try
+        {
+            await sessions.Listening.WaitAsync(TimeSpan.FromSeconds(10), cancellationToken).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            // The listener keeps trying; until it hears, the cache's short trust bounds what it misses.
+        }
+
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.BaseUrl = new Uri(bound.EndsWith('/') ? bound : bound + "/");
         if (!loopback)
@@ -217,6 +231,9 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         finally
         {
+            await watching.CancelAsync().ConfigureAwait(false);
+            await watch.ConfigureAwait(false);
+            watching.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             await storage.DisposeAsync().ConfigureAwait(false);
         }

@@ -98,9 +98,11 @@ public sealed class MultiInstanceTests
 
         (await group.Clients[1].GetAsync(ProtocolEndpoints.CloudLoad + "?key=k", token)).AssertOk();
         var userId = (await group.ScalarAsync("SELECT user_id FROM sessions LIMIT 1"))!.ToString()!;
+        var heard = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        group.Servers[1].Host.Sessions.RevokedElsewhere += heard.SetResult;
         await group.Servers[0].Host.RevokeSessionsAsync(userId, TestContext.Current.CancellationToken);
         var here = await group.Clients[0].GetAsync(ProtocolEndpoints.CloudLoad + "?key=k", token);
-        group.Servers[1].Clock.Advance(TimeSpan.FromSeconds(group.Servers[1].Options.SessionCacheSeconds));
+        Assert.Equal(userId, await heard.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
         var there = await group.Clients[1].GetAsync(ProtocolEndpoints.CloudLoad + "?key=k", token);
 
         here.AssertError(HttpStatusCode.Unauthorized, "invalid_session");

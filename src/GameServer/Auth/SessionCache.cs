@@ -8,12 +8,36 @@ namespace Quillmere.GameServer.Auth;
 /// Resolves bearer tokens to users, remembering a found session by its token hash for a few seconds so
 /// that a player's calls do not each ask the database. Expiry is checked on every call against the stored
 /// expiry; a session ended on this instance is forgotten at once, and one ended on another instance is
-/// noticed when the remembered entry goes stale (<see cref="GameServerOptions.SessionCacheSeconds"/>).
+/// heard of through the database's notifications (PostgreSQL), and at the latest noticed when the
+/// remembered entry goes stale (<see cref="GameServerOptions.SessionCacheSeconds"/>).
 /// Unknown tokens are never remembered, so a fresh session from any instance works everywhere at once.
 /// </summary>
 internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int freshSeconds, int capacity = 100_000)
 {
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    /// <summary>Raised after the sessions of a user ended on another instance were forgotten here.</summary>
+    internal event Action<string>? RevokedElsewhere;
+
+    private readonly TaskCompletionSource listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once revocations from other instances are heard (or the first attempt to listen failed).</summary>
+    public Task Listening => listening.Task;
+
+    /// <summary>Keeps the cache in step with sessions ended on other instances, until cancelled.</summary>
+    public Task WatchAsync(CancellationToken cancellationToken) =>
+        store.WatchRevocationsAsync(
+            userId =>
+            {
+                Forget(userId);
+                RevokedElsewhere?.Invoke(userId);
+            },
+            () =>
+            {
+                entries.Clear();
+                listening.TrySetResult();
+            },
+            cancellationToken);
 
     public async Task<SessionLookup> ResolveAsync(string? token, long now, CancellationToken cancellationToken)
     {
@@ -53,6 +77,12 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
     public async Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken)
     {
         var count = await store.RevokeUserAsync(userId, cancellationToken).ConfigureAwait(false);
+        Forget(userId);
+        return count;
+    }
+
+    private void Forget(string userId)
+    {
         foreach (var pair in entries)
         {
             if (pair.Value.Session.UserId == userId)
@@ -60,8 +90,6 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
                 entries.TryRemove(pair);
             }
         }
-
-        return count;
     }
 
     private static SessionLookup Judge(SessionRecord session, long now) =>

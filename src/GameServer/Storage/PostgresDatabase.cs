@@ -12,6 +12,10 @@ namespace Quillmere.GameServer.Storage;
 internal sealed class PostgresDatabase : SqlDatabase
 {
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan ListenRetry = TimeSpan.FromSeconds(1);
+
+    private const string RevocationChannel = "quillmere_sessions_revoked";
+    private const string Notify = "SELECT pg_notify('" + RevocationChannel + "', @user);";
 
     private readonly NpgsqlDataSource source;
     private readonly LeasePool pool;
@@ -52,6 +56,52 @@ internal sealed class PostgresDatabase : SqlDatabase
 
     public override bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override async Task NotifySessionsRevokedAsync(SqlLease lease, string userId, CancellationToken cancellationToken) =>
+        await lease.Command(Notify).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+
+    /// <summary>
+    /// Listens on a connection of its own; when it breaks, whatever was sent meanwhile is lost, so the
+    /// listener reports an interruption each time it (re)starts listening, then goes on.
+    /// </summary>
+    public override async Task WatchSessionRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken)
+    {
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+                connection.Notification += (_, notification) => revoked(notification.Payload);
+                await using (var listen = new NpgsqlCommand("LISTEN " + RevocationChannel + ";", connection))
+                {
+                    await listen.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                }
+
+                interrupted();
+                while (true)
+                {
+                    await connection.WaitAsync(cancellationToken).ConfigureAwait(false);
+                }
+            }
+            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception error) when (StorageErrors.IsUnavailable(error) || error is ObjectDisposedException)
+            {
+                interrupted();
+            }
+
+            try
+            {
+                await Task.Delay(ListenRetry, cancellationToken).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
 
     public override async ValueTask DisposeAsync()
     {

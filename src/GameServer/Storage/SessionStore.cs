@@ -38,6 +38,11 @@ internal sealed class SessionStore(SqlDatabase database) : ISessionStore
     public async Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken)
     {
         await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
-        return await lease.Command(DeleteOfUser).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        var count = await lease.Command(DeleteOfUser).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await database.NotifySessionsRevokedAsync(lease, userId, cancellationToken).ConfigureAwait(false);
+        return count;
     }
+
+    public Task WatchRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken) =>
+        database.WatchSessionRevocationsAsync(revoked, interrupted, cancellationToken);
 }

@@ -26,5 +26,21 @@ internal abstract class SqlDatabase : IAsyncDisposable
     /// <summary>A unique or primary key refused the row: another call got there first.</summary>
     public abstract bool IsUniqueViolation(DbException error);
 
+    /// <summary>Tells every instance on this database that the user's sessions ended; nothing to tell on a one-process database.</summary>
+    public virtual Task NotifySessionsRevokedAsync(SqlLease lease, string userId, CancellationToken cancellationToken) => Task.CompletedTask;
+
+    /// <summary>Hears the notifications of <see cref="NotifySessionsRevokedAsync"/> until cancelled.</summary>
+    public virtual async Task WatchSessionRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken)
+    {
+        interrupted();
+        try
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+        }
+    }
+
     public abstract ValueTask DisposeAsync();
 }
