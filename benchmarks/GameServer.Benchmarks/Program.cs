@@ -13,7 +13,7 @@ using Quillmere.GameServer.GiftCodes;
 //         32 and 256 clients.
 // Any failed call fails the benchmark: a figure of answers that were errors would measure nothing.
 // Usage: dotnet run -c Release --project benchmarks/GameServer.Benchmarks -- [read|mixed|all]
-//            [--postgres CONNSTR] [--db-connections N] [--requests N] [--rounds N] [--cycles N]
+//            [--postgres CONNSTR] [--db-connections N] [--requests N] [--rounds N] [--mixed-requests N]
 // PostgreSQL: --postgres, else $QUILLMERE_POSTGRES; each run gets a schema of its own, dropped afterwards.
 var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
 string? Option(string name)
@@ -27,7 +27,7 @@ int Number(string name, int fallback) => Option(name) is { } text ? int.Parse(te
 var postgres = Option("--postgres") ?? Environment.GetEnvironmentVariable("QUILLMERE_POSTGRES");
 var requestsPerClient = Number("--requests", 2000);
 var rounds = Number("--rounds", 5);
-var cycles = Number("--cycles", 10);
+var mixedRequests = Number("--mixed-requests", 40_000);
 var connections = Number("--db-connections", new GameServerOptions().DatabaseConnections);
 var timeLimit = TimeSpan.FromSeconds(120);
 var backends = postgres is null ? new[] { "sqlite" } : ["sqlite", "postgres"];
@@ -139,6 +139,7 @@ async Task ReadAsync(string backend, GameServerHost host, string secret)
 async Task MixedAsync(string backend, GameServerHost host, string secret, int clients)
 {
     var mixedRounds = Math.Max(1, rounds / 2 + 1);
+    var cycles = Math.Max(2, mixedRequests / (clients * MixedLoad.CycleLength));
     var codes = new List<string>();
     var needed = clients * cycles * MixedLoad.RedeemsPerCycle * (mixedRounds + 1);
     for (var batch = 0; batch < needed; batch += 64)

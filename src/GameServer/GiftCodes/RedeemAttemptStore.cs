@@ -2,6 +2,7 @@ using Quillmere.GameServer.Storage;
 
 namespace Quillmere.GameServer.GiftCodes;
 
+/// <summary>Turns and failure counts are short-lived and cheap to lose in a crash of the database server, so their writes do not wait for the disk.</summary>
 internal sealed class RedeemAttemptStore(SqlDatabase database) : IRedeemAttemptStore
 {
     // Taking a turn is one conditional upsert: a concurrent one waits for the row and finds it held.
@@ -28,7 +29,7 @@ internal sealed class RedeemAttemptStore(SqlDatabase database) : IRedeemAttemptS
 
     public async Task<bool> TryBeginTurnAsync(string userId, long now, long heldUntil, CancellationToken cancellationToken)
     {
-        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await database.WriteRelaxedAsync(cancellationToken).ConfigureAwait(false);
         var taken = await lease.Command(BeginTurn).Bind("@user", userId).Bind("@until", heldUntil).Bind("@now", now)
             .ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
         return taken is string;
@@ -36,7 +37,7 @@ internal sealed class RedeemAttemptStore(SqlDatabase database) : IRedeemAttemptS
 
     public async Task EndTurnAsync(string userId, CancellationToken cancellationToken)
     {
-        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await database.WriteRelaxedAsync(cancellationToken).ConfigureAwait(false);
         await lease.Command(EndTurn).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
@@ -61,7 +62,7 @@ internal sealed class RedeemAttemptStore(SqlDatabase database) : IRedeemAttemptS
 
     public async Task RecordFailureAsync(string playerScope, string addressScope, long now, long forgetBefore, CancellationToken cancellationToken)
     {
-        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await database.WriteRelaxedAsync(cancellationToken).ConfigureAwait(false);
         await lease.Command(Record).Bind("@player", playerScope).Bind("@address", addressScope).Bind("@now", now).Bind("@forget", forgetBefore)
             .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }

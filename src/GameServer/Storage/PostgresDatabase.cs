@@ -18,7 +18,9 @@ internal sealed class PostgresDatabase : SqlDatabase
     private const string Notify = "SELECT pg_notify('" + RevocationChannel + "', @user);";
 
     private readonly NpgsqlDataSource source;
+    private readonly NpgsqlDataSource relaxedSource;
     private readonly LeasePool pool;
+    private readonly LeasePool relaxed;
 
     public PostgresDatabase(string connectionString, int connections)
     {
@@ -39,7 +41,14 @@ internal sealed class PostgresDatabase : SqlDatabase
 
         Description = $"postgres://{settings.Host}:{settings.Port}/{settings.Database}";
         source = builder.Build();
-        pool = new LeasePool("PostgreSQL", Math.Max(1, connections), OpenAsync, WaitLimit);
+        pool = new LeasePool("PostgreSQL", Math.Max(1, connections), token => Open(source, token), WaitLimit);
+
+        // Commits that do not wait for the write-ahead log to reach the disk: atomic all the same, and
+        // visible to every instance at once, only lost if the database server crashes right after.
+        var relaxedBuilder = new NpgsqlDataSourceBuilder(settings.ConnectionString);
+        relaxedBuilder.ConnectionStringBuilder.Options = (settings.Options + " -c synchronous_commit=off").Trim();
+        relaxedSource = relaxedBuilder.Build();
+        relaxed = new LeasePool("PostgreSQL", Math.Max(2, connections / 4), token => Open(relaxedSource, token), WaitLimit);
     }
 
     public override string Description { get; }
@@ -47,6 +56,8 @@ internal sealed class PostgresDatabase : SqlDatabase
     public override Task<SqlLease> ReadAsync(CancellationToken cancellationToken) => pool.LeaseAsync(cancellationToken);
 
     public override Task<SqlLease> WriteAsync(CancellationToken cancellationToken) => pool.LeaseAsync(cancellationToken);
+
+    public override Task<SqlLease> WriteRelaxedAsync(CancellationToken cancellationToken) => relaxed.LeaseAsync(cancellationToken);
 
     public override async Task<int> MigrateAsync(CancellationToken cancellationToken)
     {
@@ -106,9 +117,11 @@ internal sealed class PostgresDatabase : SqlDatabase
     public override async ValueTask DisposeAsync()
     {
         await pool.DisposeAsync().ConfigureAwait(false);
+        await relaxed.DisposeAsync().ConfigureAwait(false);
         await source.DisposeAsync().ConfigureAwait(false);
+        await relaxedSource.DisposeAsync().ConfigureAwait(false);
     }
 
-    private async Task<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
-        await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+    private static async Task<DbConnection> Open(NpgsqlDataSource from, CancellationToken cancellationToken) =>
+        await from.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
 }

@@ -18,7 +18,8 @@ internal sealed class SessionStore(SqlDatabase database) : ISessionStore
     public async Task<string> CreateAsync(string userId, long now, long expiresAt, CancellationToken cancellationToken)
     {
         var token = RandomIds.Token();
-        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        // A session lost to a crash of the database server only asks the player to sign in again.
+        await using var lease = await database.WriteRelaxedAsync(cancellationToken).ConfigureAwait(false);
         await lease.Command(Insert)
             .Bind("@hash", TokenHash.Of(token)).Bind("@user", userId).Bind("@now", now).Bind("@expires", expiresAt)
             .Bind("@limit", now - RetainExpiredSeconds)

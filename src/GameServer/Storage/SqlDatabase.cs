@@ -20,6 +20,12 @@ internal abstract class SqlDatabase : IAsyncDisposable
     /// <summary>A connection for a unit of work that writes.</summary>
     public abstract Task<SqlLease> WriteAsync(CancellationToken cancellationToken);
 
+    /// <summary>
+    /// A connection for a write that may be forgotten if the database server itself crashes within a moment
+    /// of it (a session, a throttle count), never half-applied: such writes need not wait for the disk.
+    /// </summary>
+    public virtual Task<SqlLease> WriteRelaxedAsync(CancellationToken cancellationToken) => WriteAsync(cancellationToken);
+
     /// <summary>Applies the migrations this database has not seen; returns the resulting schema version.</summary>
     public abstract Task<int> MigrateAsync(CancellationToken cancellationToken);
 
