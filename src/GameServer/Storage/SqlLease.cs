@@ -28,6 +28,9 @@ internal sealed class SqlLease : IAsyncDisposable
 
     public bool IsUsable => Connection.State == ConnectionState.Open;
 
+    /// <summary>A per-connection setting the database last applied (SQLite's synchronous mode); null before any.</summary>
+    public string? Setting { get; set; }
+
     internal void Lend(LeasePool pool) => owner = pool;
 
     /// <summary>The command for a constant SQL text, with its parameters cleared of values.</summary>

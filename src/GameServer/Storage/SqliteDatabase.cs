@@ -43,7 +43,14 @@ internal sealed class SqliteDatabase : SqlDatabase
 
     public override Task<SqlLease> ReadAsync(CancellationToken cancellationToken) => readers.LeaseAsync(cancellationToken);
 
-    public override Task<SqlLease> WriteAsync(CancellationToken cancellationToken) => writer.LeaseAsync(cancellationToken);
+    /// <summary>The writer, committing to the disk before it answers.</summary>
+    public override Task<SqlLease> WriteAsync(CancellationToken cancellationToken) => WriterAsync("FULL", cancellationToken);
+
+    /// <summary>
+    /// The writer, committing without waiting for the disk: with write-ahead logging the file stays whole,
+    /// and such a commit survives a crash of the process, only not one of the machine right after it.
+    /// </summary>
+    public override Task<SqlLease> WriteRelaxedAsync(CancellationToken cancellationToken) => WriterAsync("NORMAL", cancellationToken);
 
     /// <summary>Switches to write-ahead logging and applies the migrations this file has not seen.</summary>
     public override async Task<int> MigrateAsync(CancellationToken cancellationToken)
@@ -60,6 +67,27 @@ internal sealed class SqliteDatabase : SqlDatabase
     {
         await readers.DisposeAsync().ConfigureAwait(false);
         await writer.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task<SqlLease> WriterAsync(string synchronous, CancellationToken cancellationToken)
+    {
+        var lease = await writer.LeaseAsync(cancellationToken).ConfigureAwait(false);
+        if (lease.Setting != synchronous)
+        {
+            try
+            {
+                await lease.Command(synchronous == "FULL" ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;")
+                    .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                lease.Setting = synchronous;
+            }
+            catch
+            {
+                await lease.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
+        }
+
+        return lease;
     }
 
     private async Task<DbConnection> OpenAsync(CancellationToken cancellationToken)
