@@ -174,7 +174,7 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         catch (TimeoutException)
         {
-            // The listener keeps trying; until it hears, the cache's short trust bounds what it misses.
+            // The listener keeps trying; until it hears, sessions are looked up on every call.
         }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -212,7 +212,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
     /// <summary>
     /// Signs the player out everywhere: every session of the user ends. This instance stops accepting them
-    /// at once, other instances within <see cref="GameServerOptions.SessionCacheSeconds"/>.
+    /// at once, other instances on the same PostgreSQL database when its notification reaches them.
     /// </summary>
     public Task<int> RevokeSessionsAsync(string userId, CancellationToken cancellationToken = default) =>
         sessions.RevokeUserAsync(userId, cancellationToken);

@@ -28,10 +28,11 @@ public sealed record GameServerOptions
     public int DatabaseConnections { get; init; } = 16;
 
     /// <summary>
-    /// How long an instance trusts a session it has looked up before asking the database again: the
-    /// longest a session ended on another instance still works here. 0 asks the database on every call.
+    /// How long an instance trusts a session it has looked up before asking the database again. Expiry is
+    /// exact regardless, and a session ended anywhere is forgotten at once (on PostgreSQL through the
+    /// database's notifications, which, while cut off, stop the trust). 0 asks the database on every call.
     /// </summary>
-    public int SessionCacheSeconds { get; init; } = 5;
+    public int SessionCacheSeconds { get; init; } = 60;
 
     public string AppId { get; init; } = DefaultAppId;
 

@@ -5,23 +5,24 @@ using Quillmere.GameServer.Storage;
 namespace Quillmere.GameServer.Auth;
 
 /// <summary>
-/// Resolves bearer tokens to users, remembering a found session by its token hash for a few seconds so
-/// that a player's calls do not each ask the database. Expiry is checked on every call against the stored
-/// expiry; a session ended on this instance is forgotten at once, and one ended on another instance is
-/// heard of through the database's notifications (PostgreSQL), and at the latest noticed when the
-/// remembered entry goes stale (<see cref="GameServerOptions.SessionCacheSeconds"/>).
-/// Unknown tokens are never remembered, so a fresh session from any instance works everywhere at once.
+/// Resolves bearer tokens to users, remembering a found session by its token hash for a while
+/// (<see cref="GameServerOptions.SessionCacheSeconds"/>) so that a player's calls do not each ask the
+/// database. Expiry is checked on every call against the stored expiry. A session ended on this instance
+/// is forgotten at once; one ended on another instance as soon as the database's notification arrives
+/// (PostgreSQL). While the notifications are cut off, nothing remembered is trusted and every call asks the
+/// database. Unknown tokens are never remembered, so a fresh session from any instance works everywhere.
 /// </summary>
 internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int freshSeconds, int capacity = 100_000)
 {
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private volatile bool hearing;
 
     /// <summary>Raised after the sessions of a user ended on another instance were forgotten here.</summary>
     internal event Action<string>? RevokedElsewhere;
 
     private readonly TaskCompletionSource listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Completes once revocations from other instances are heard (or the first attempt to listen failed).</summary>
+    /// <summary>Completes once revocations from other instances are heard, or the first attempt to listen failed.</summary>
     public Task Listening => listening.Task;
 
     /// <summary>Keeps the cache in step with sessions ended on other instances, until cancelled.</summary>
@@ -34,6 +35,13 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
             },
             () =>
             {
+                entries.Clear();
+                hearing = true;
+                listening.TrySetResult();
+            },
+            () =>
+            {
+                hearing = false;
                 entries.Clear();
                 listening.TrySetResult();
             },
@@ -48,7 +56,8 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
 
         var hash = TokenHash.Of(token);
         var ticks = clock.GetUtcNow().UtcTicks;
-        if (freshSeconds > 0 && entries.TryGetValue(hash, out var entry) && ticks - entry.CheckedAtTicks < freshSeconds * TimeSpan.TicksPerSecond && ticks >= entry.CheckedAtTicks)
+        var trusted = freshSeconds > 0 && hearing;
+        if (trusted && entries.TryGetValue(hash, out var entry) && ticks - entry.CheckedAtTicks < freshSeconds * TimeSpan.TicksPerSecond && ticks >= entry.CheckedAtTicks)
         {
             return Judge(entry.Session, now);
         }
@@ -60,7 +69,7 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
             return new SessionLookup(null, ApiErrors.InvalidSession);
         }
 
-        if (freshSeconds > 0 && now < session.ExpiresAt)
+        if (trusted && now < session.ExpiresAt)
         {
             if (entries.Count >= capacity)
             {

@@ -17,7 +17,8 @@ internal static class ServerCommand
                                    or URL; else $QUILLMERE_POSTGRES when --db is not given.
                                    Several instances may share one PostgreSQL database.
           --db-connections N       connections each instance keeps open to PostgreSQL (default 16)
-          --session-cache SECS     how long an instance trusts a session it looked up (default 5)
+          --session-cache SECS     how long an instance trusts a session it looked up (default 60;
+                                   sessions ended elsewhere are still refused at once)
           --app-id ID              application id the clients send (default quillmere-local)
           --app-secret-file FILE   file holding the signing secret; else $QUILLMERE_APP_SECRET;
                                    else FILE.secret beside the SQLite database, created on first

@@ -13,8 +13,9 @@ internal interface ISessionStore
 
     /// <summary>
     /// Hears, until cancelled, the users whose sessions another instance ended (<paramref name="revoked"/>).
-    /// <paramref name="interrupted"/> comes first once the feed is listening, and again whenever it was cut
-    /// and something may have been missed. A database only one process uses has nothing to hear.
+    /// <paramref name="listening"/> comes when the feed starts hearing everything, <paramref name="interrupted"/>
+    /// when it was cut and may miss some until the next <paramref name="listening"/>. A database that only
+    /// one process uses has nothing to hear: it is listening from the start.
     /// </summary>
-    Task WatchRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken);
+    Task WatchRevocationsAsync(Action<string> revoked, Action listening, Action interrupted, CancellationToken cancellationToken);
 }

@@ -72,10 +72,10 @@ internal sealed class PostgresDatabase : SqlDatabase
         await lease.Command(Notify).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
 
     /// <summary>
-    /// Listens on a connection of its own; when it breaks, whatever was sent meanwhile is lost, so the
-    /// listener reports an interruption each time it (re)starts listening, then goes on.
+    /// Listens on a connection of its own. When it breaks, whatever is sent until it listens again is lost:
+    /// the listener reports the interruption, tries again every second, and reports when it hears again.
     /// </summary>
-    public override async Task WatchSessionRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken)
+    public override async Task WatchSessionRevocationsAsync(Action<string> revoked, Action listening, Action interrupted, CancellationToken cancellationToken)
     {
         while (!cancellationToken.IsCancellationRequested)
         {
@@ -88,7 +88,7 @@ internal sealed class PostgresDatabase : SqlDatabase
                     await listen.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
                 }
 
-                interrupted();
+                listening();
                 while (true)
                 {
                     await connection.WaitAsync(cancellationToken).ConfigureAwait(false);

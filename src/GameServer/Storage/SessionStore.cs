@@ -44,6 +44,6 @@ internal sealed class SessionStore(SqlDatabase database) : ISessionStore
         return count;
     }
 
-    public Task WatchRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken) =>
-        database.WatchSessionRevocationsAsync(revoked, interrupted, cancellationToken);
+    public Task WatchRevocationsAsync(Action<string> revoked, Action listening, Action interrupted, CancellationToken cancellationToken) =>
+        database.WatchSessionRevocationsAsync(revoked, listening, interrupted, cancellationToken);
 }

@@ -36,9 +36,9 @@ internal abstract class SqlDatabase : IAsyncDisposable
     public virtual Task NotifySessionsRevokedAsync(SqlLease lease, string userId, CancellationToken cancellationToken) => Task.CompletedTask;
 
     /// <summary>Hears the notifications of <see cref="NotifySessionsRevokedAsync"/> until cancelled.</summary>
-    public virtual async Task WatchSessionRevocationsAsync(Action<string> revoked, Action interrupted, CancellationToken cancellationToken)
+    public virtual async Task WatchSessionRevocationsAsync(Action<string> revoked, Action listening, Action interrupted, CancellationToken cancellationToken)
     {
-        interrupted();
+        listening();
         try
         {
             await Task.Delay(Timeout.Infinite, cancellationToken).ConfigureAwait(false);
