@@ -45,6 +45,42 @@ public sealed class OutageTests
     }
 
     [Fact]
+    public async Task A_database_restart_under_load_gives_only_successes_or_storage_unavailable_and_every_order_settles_once()
+    {
+        await using var cluster = await PrivateCluster.StartAsync();
+        await using var server = await TestServer.StartAsync(options => options with { PostgresConnectionString = cluster.ConnectionString }, sqlite: true);
+        var client = server.Client;
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => client.SignInAsync()));
+        var orders = await Task.WhenAll(players.SelectMany(token => Enumerable.Range(0, 4).Select(async _ =>
+            (Token: token, Order: await client.CreateOrderAsync(token), Purchase: ProtocolClient.NewPurchaseToken()))));
+
+        // Submits and saves keep going while the database stops and starts again under them.
+        using var stop = new CancellationTokenSource();
+        var answers = new System.Collections.Concurrent.ConcurrentBag<ProtocolResponse>();
+        var load = Task.WhenAll(orders.Select(async (purchase, index) =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                answers.Add(await client.SubmitAsync(purchase.Token, purchase.Order, purchase.Purchase));
+                answers.Add(await client.PostAsync(ProtocolEndpoints.CloudSave, new JsonObject { ["key"] = $"k{index}", ["value"] = "v" }, purchase.Token));
+            }
+        }));
+        await cluster.HaltAsync();
+        await cluster.ResumeAsync();
+        await stop.CancelAsync();
+        await load;
+        var settled = await Task.WhenAll(orders.Select(purchase => client.SubmitAsync(purchase.Token, purchase.Order, purchase.Purchase)));
+
+        Assert.All(answers, answer => Assert.True(
+            (answer.Status == HttpStatusCode.OK && answer.Code == 0) || answer.Message == "storage_unavailable", answer.Raw));
+        Assert.Contains(answers, answer => answer.Message == "storage_unavailable");
+        Assert.All(settled, answer => Assert.Equal("paid", answer.AssertOk().Data!["status"]!.GetValue<string>()));
+        Assert.Equal((long)orders.Length, await TestDatabase.ScalarAsync(cluster.ConnectionString, "SELECT COUNT(*) FROM orders WHERE status = 'paid'"));
+        Assert.Equal((long)players.Length, await TestDatabase.ScalarAsync(cluster.ConnectionString, "SELECT COUNT(*) FROM orders WHERE is_first_purchase"));
+        Assert.DoesNotContain(server.Log.Lines, line => line.Contains("failed inside the server", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task An_instance_killed_in_the_middle_of_a_submit_leaves_the_order_to_a_retry_on_another_that_pays_it_once()
     {
         await using var cluster = await PrivateCluster.StartAsync();
