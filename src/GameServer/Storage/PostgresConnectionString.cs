@@ -8,6 +8,19 @@ namespace Quillmere.GameServer.Storage;
 /// </summary>
 public static class PostgresConnectionString
 {
+    /// <summary>The URL's query uses libpq's names; these are Npgsql's for the ones that differ.</summary>
+    private static readonly Dictionary<string, string> LibpqNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["user"] = "Username",
+        ["dbname"] = "Database",
+        ["connect_timeout"] = "Timeout",
+        ["application_name"] = "Application Name",
+        ["sslrootcert"] = "Root Certificate",
+        ["sslcert"] = "SSL Certificate",
+        ["sslkey"] = "SSL Key",
+        ["target_session_attrs"] = "Target Session Attributes",
+    };
+
     public static bool IsUrl(string text) =>
         text.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase);
 
@@ -63,6 +76,7 @@ public static class PostgresConnectionString
         {
             var equals = pair.IndexOf('=', StringComparison.Ordinal);
             var key = Uri.UnescapeDataString(equals < 0 ? pair : pair[..equals]);
+            key = LibpqNames.GetValueOrDefault(key, key);
             var value = equals < 0 ? "" : Uri.UnescapeDataString(pair[(equals + 1)..].Replace('+', ' '));
             try
             {
