@@ -30,7 +30,7 @@ public static class LoadRun
                     using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, CancellationToken.None);
                     var body = await response.Content.ReadAsByteArrayAsync(CancellationToken.None);
                     latencies.Add(Stopwatch.GetTimestamp() - sent);
-                    if (response.StatusCode != HttpStatusCode.OK || body.Length == 0)
+                    if (response.StatusCode != HttpStatusCode.OK || !Succeeded(body))
                     {
                         Interlocked.Increment(ref failures);
                     }
@@ -46,4 +46,7 @@ public static class LoadRun
             handlers.ForEach(http => http.Dispose());
         }
     }
+
+    /// <summary>A business error travels with HTTP 200 as well: only an envelope with code 0 is a success.</summary>
+    public static bool Succeeded(ReadOnlySpan<byte> body) => body.StartsWith("{\"code\":0,"u8);
 }

@@ -1,57 +1,184 @@
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
-using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 using Quillmere.GameServer;
 using Quillmere.GameServer.Api;
 using Quillmere.GameServer.Benchmarks;
+using Quillmere.GameServer.GiftCodes;
 
-// Signed, session-checked, SQLite-backed "/api/v1/gamedata/load" against the server's bare health
-// endpoint (no checks, no storage), both over loopback with the same concurrent clients, in one run.
-// Usage: dotnet run -c Release --project benchmarks/GameServer.Benchmarks -- [requests per client] [rounds]
-const int Clients = 32;
-var requestsPerClient = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
-var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-var timeLimit = TimeSpan.FromSeconds(60);
-
-var folder = Directory.CreateTempSubdirectory("quillmere-bench-").FullName;
-var secret = GameServerHost.GenerateSecret();
-var options = new GameServerOptions
+// Two measurements, each on SQLite and, when a PostgreSQL database is named, on PostgreSQL:
+//  read:  signed, session-checked "/api/v1/gamedata/load" against the bare health endpoint (no checks, no
+//         storage), both over loopback with the same 32 clients, alternating in rounds of one run;
+//  mixed: the realistic mix of calls (sign-in, cloud save and load, order create and submit, redeem) at
+//         32 and 256 clients.
+// Any failed call fails the benchmark: a figure of answers that were errors would measure nothing.
+// Usage: dotnet run -c Release --project benchmarks/GameServer.Benchmarks -- [read|mixed|all]
+//            [--postgres CONNSTR] [--db-connections N] [--requests N] [--rounds N] [--mixed-requests N]
+// PostgreSQL: --postgres, else $QUILLMERE_POSTGRES; each run gets a schema of its own, dropped afterwards.
+var mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+string? Option(string name)
 {
-    Port = 0,
-    DatabasePath = Path.Combine(folder, "bench.db"),
-    AppSecret = secret,
-    ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole(),
-};
+    var index = Array.IndexOf(args, name);
+    return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
+}
 
-try
+int Number(string name, int fallback) => Option(name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+var postgres = Option("--postgres") ?? Environment.GetEnvironmentVariable("QUILLMERE_POSTGRES");
+var requestsPerClient = Number("--requests", 2000);
+var rounds = Number("--rounds", 5);
+var mixedRequests = Number("--mixed-requests", 40_000);
+var connections = Number("--db-connections", new GameServerOptions().DatabaseConnections);
+var timeLimit = TimeSpan.FromSeconds(120);
+var backends = postgres is null ? new[] { "sqlite" } : ["sqlite", "postgres"];
+Console.WriteLine($"{Environment.ProcessorCount} cores; load average {LoadAverage()}; backends: {string.Join(", ", backends)}");
+if (postgres is null)
 {
-    await using var host = await GameServerHost.StartAsync(options);
-    var token = await PrepareSessionAsync(host.BaseUrl, options.AppId, secret);
-    var loadPath = ProtocolEndpoints.CloudLoad.TrimStart('/') + "?key=com.quillmere.game.player_data";
+    Console.WriteLine("No PostgreSQL named (--postgres or $QUILLMERE_POSTGRES): SQLite only.");
+}
+
+var summary = new List<string>();
+var failed = false;
+foreach (var backend in backends)
+{
+    if (mode is "read" or "all")
+    {
+        await WithServerAsync(backend, async (host, secret) => await ReadAsync(backend, host, secret));
+    }
+
+    if (mode is "mixed" or "all")
+    {
+        foreach (var clients in new[] { 32, 256 })
+        {
+            await WithServerAsync(backend, async (host, secret) => await MixedAsync(backend, host, secret, clients));
+        }
+    }
+}
+
+Console.WriteLine();
+Console.WriteLine($"Load average after the runs: {LoadAverage()}");
+summary.ForEach(Console.WriteLine);
+return failed ? 1 : 0;
+
+async Task WithServerAsync(string backend, Func<GameServerHost, string, Task> body)
+{
+    var folder = Directory.CreateTempSubdirectory("quillmere-bench-").FullName;
+    var schema = "bench_" + Guid.NewGuid().ToString("N")[..12];
+    string? connection = null;
+    if (backend == "postgres")
+    {
+        await ExecuteAsync(postgres!, $"CREATE SCHEMA {schema};");
+        connection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
+    }
+
+    var secret = GameServerHost.GenerateSecret();
+    try
+    {
+        await using var host = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "bench.db"),
+            PostgresConnectionString = connection,
+            DatabaseConnections = connections,
+            AppSecret = secret,
+            // The mix redeems on purpose and fast; throttling guesses is not what is measured.
+            RedeemFailuresPerAddress = 0,
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole(),
+        });
+        await body(host, secret);
+    }
+    finally
+    {
+        if (connection is not null)
+        {
+            await ExecuteAsync(postgres!, $"DROP SCHEMA {schema} CASCADE;");
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+async Task ReadAsync(string backend, GameServerHost host, string secret)
+{
+    const int Clients = 32;
+    const string Key = "com.quillmere.game.player_data";
+    const string Value = """{"coins":1250,"game_points":48210,"last_completed_level":137}""";
+    using var setup = new BenchClient(host.BaseUrl, GameServerOptions.DefaultAppId, secret);
+    await setup.SignInAsync("bench");
+    await setup.CallAsync(HttpMethod.Post, ProtocolEndpoints.CloudSave, new System.Text.Json.Nodes.JsonObject { ["key"] = Key, ["value"] = Value });
+    var loaded = await setup.CallAsync(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key);
+    if (loaded?["value"]?.GetValue<string>() != Value)
+    {
+        throw new InvalidOperationException("The signed load does not answer the saved value: it would not measure a load.");
+    }
 
     HttpRequestMessage Bare() => new(HttpMethod.Get, GameServerHost.HealthPath.TrimStart('/'));
-    HttpRequestMessage Signed()
-    {
-        var request = new HttpRequestMessage(HttpMethod.Get, loadPath);
-        Sign(request, options.AppId, secret);
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return request;
-    }
+    HttpRequestMessage Signed() => setup.Request(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key);
 
-    Console.WriteLine($"Warming up ({Environment.ProcessorCount} cores, {Clients} clients)...");
+    Console.WriteLine($"[{backend}] read: warming up ({Clients} clients)...");
     await LoadRun.RunAsync("warm-up bare", host.BaseUrl, Clients, requestsPerClient, timeLimit, Bare);
     await LoadRun.RunAsync("warm-up signed", host.BaseUrl, Clients, requestsPerClient, timeLimit, Signed);
-
-    var results = new List<LoadResult>();
+    var pairs = new List<(LoadResult Bare, LoadResult Signed)>();
     for (var round = 1; round <= rounds; round++)
     {
-        results.Add(await LoadRun.RunAsync($"bare {GameServerHost.HealthPath} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Bare));
-        results.Add(await LoadRun.RunAsync($"signed {ProtocolEndpoints.CloudLoad} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Signed));
+        var bare = await LoadRun.RunAsync($"[{backend}] bare {GameServerHost.HealthPath} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Bare);
+        var signed = await LoadRun.RunAsync($"[{backend}] signed {ProtocolEndpoints.CloudLoad} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Signed);
+        pairs.Add((bare, signed));
     }
 
-    Console.WriteLine();
+    Table(pairs.SelectMany(pair => new[] { pair.Bare, pair.Signed }));
+    Check(pairs.SelectMany(pair => new[] { pair.Bare, pair.Signed }));
+    var ratios = pairs.Select(pair => pair.Signed.RequestsPerSecond / pair.Bare.RequestsPerSecond).ToList();
+    var p99 = pairs.Select(pair => pair.Signed.PercentileMilliseconds(99)).ToList();
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"[{backend}] signed load / bare, {Clients} clients, {rounds} rounds: throughput ratio min {ratios.Min():F2} median {Median(ratios):F2}; "
+        + $"signed {Median(pairs.Select(pair => pair.Signed.RequestsPerSecond)):F0} req/s vs bare {Median(pairs.Select(pair => pair.Bare.RequestsPerSecond)):F0} (medians); "
+        + $"signed p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; bare p99 median {Median(pairs.Select(pair => pair.Bare.PercentileMilliseconds(99))):F2} ms"));
+}
+
+async Task MixedAsync(string backend, GameServerHost host, string secret, int clients)
+{
+    var mixedRounds = Math.Max(1, rounds / 2 + 1);
+    var cycles = Math.Max(2, mixedRequests / (clients * MixedLoad.CycleLength));
+    var codes = new List<string>();
+    var needed = clients * cycles * MixedLoad.RedeemsPerCycle * (mixedRounds + 1);
+    for (var batch = 0; batch < needed; batch += 64)
+    {
+        var created = await Task.WhenAll(Enumerable.Range(0, Math.Min(64, needed - batch)).Select(_ =>
+            host.CreateGiftCodeAsync(new NewGiftCode { Coins = 5 })));
+        codes.AddRange(created.Select(code => code.Code));
+    }
+
+    var perRun = clients * cycles * MixedLoad.RedeemsPerCycle;
+    Console.WriteLine($"[{backend}] mixed: warming up ({clients} clients)...");
+    await MixedLoad.RunAsync("warm-up", host.BaseUrl, GameServerOptions.DefaultAppId, secret, clients, cycles, codes[..perRun]);
+    var results = new List<LoadResult>();
+    for (var round = 1; round <= mixedRounds; round++)
+    {
+        results.Add(await MixedLoad.RunAsync(
+            $"[{backend}] mixed #{round}", host.BaseUrl, GameServerOptions.DefaultAppId, secret, clients, cycles, codes.GetRange(perRun * round, perRun)));
+    }
+
+    Table(results);
+    Check(results);
+    var throughput = results.Select(result => result.RequestsPerSecond).ToList();
+    var p99 = results.Select(result => result.PercentileMilliseconds(99)).ToList();
+    summary.Add(string.Create(CultureInfo.InvariantCulture,
+        $"[{backend}] mixed, {clients} clients, {mixedRounds} rounds: throughput min {throughput.Min():F0} median {Median(throughput):F0} req/s; "
+        + $"p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; p50 median {Median(results.Select(result => result.PercentileMilliseconds(50))):F2} ms"));
+}
+
+void Check(IEnumerable<LoadResult> results)
+{
+    foreach (var result in results.Where(result => result.Failures > 0))
+    {
+        Console.Error.WriteLine($"{result.Target}: {result.Failures} calls failed; the figures do not measure what they name.");
+        failed = true;
+    }
+}
+
+static void Table(IEnumerable<LoadResult> results)
+{
     Console.WriteLine("| run | clients | requests | failures | req/s | p50 ms | p99 ms |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
     foreach (var result in results)
@@ -59,63 +186,22 @@ try
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"| {result.Target} | {result.Clients} | {result.Requests} | {result.Failures} | {result.RequestsPerSecond:F0} | {result.PercentileMilliseconds(50):F2} | {result.PercentileMilliseconds(99):F2} |"));
     }
-
-    var bare = Median(results.Where(result => result.Target.StartsWith("bare", StringComparison.Ordinal)));
-    var signed = Median(results.Where(result => result.Target.StartsWith("signed", StringComparison.Ordinal)));
-    Console.WriteLine();
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"Median of {rounds} rounds: bare {bare.Rps:F0} req/s p99 {bare.P99:F2} ms; signed load {signed.Rps:F0} req/s p99 {signed.P99:F2} ms; "
-        + $"throughput ratio signed/bare {signed.Rps / bare.Rps:F2}, p99 ratio signed/bare {signed.P99 / bare.P99:F2}"));
-}
-finally
-{
-    Directory.Delete(folder, recursive: true);
 }
 
-static (double Rps, double P99) Median(IEnumerable<LoadResult> runs)
+static double Median(IEnumerable<double> values)
 {
-    var list = runs.ToList();
-    var rps = list.Select(run => run.RequestsPerSecond).Order().ElementAt(list.Count / 2);
-    var p99 = list.Select(run => run.PercentileMilliseconds(99)).Order().ElementAt(list.Count / 2);
-    return (rps, p99);
+    var sorted = values.Order().ToList();
+    return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 }
 
-static void Sign(HttpRequestMessage request, string appId, string secret)
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+
+static async Task ExecuteAsync(string connectionString, string sql)
 {
-    var timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-    request.Headers.Add("X-App-Id", appId);
-    request.Headers.Add("X-Timestamp", timestamp);
-    request.Headers.Add("X-Sign", RequestSigner.BuildSign(appId, timestamp, secret));
-}
-
-static async Task<string> PrepareSessionAsync(Uri baseUrl, string appId, string secret)
-{
-    using var http = new HttpClient { BaseAddress = baseUrl };
-    async Task<JsonNode> PostAsync(string path, JsonObject body, string? token)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))
-        {
-            Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json"),
-        };
-        Sign(request, appId, secret);
-        if (token is not null)
-        {
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        }
-
-        using var response = await http.SendAsync(request);
-        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-        return answer["code"]!.GetValue<int>() == 0 ? answer["data"]! : throw new InvalidOperationException(answer.ToJsonString());
-    }
-
-    var auth = await PostAsync(ProtocolEndpoints.Auth, new JsonObject
-    {
-        ["id_token"] = "dev-id:bench", ["nonce"] = "bench-nonce", ["display_name"] = "Bench", ["accepted_terms"] = true,
-    }, null);
-    var token = auth["token"]!.GetValue<string>();
-    await PostAsync(ProtocolEndpoints.CloudSave, new JsonObject
-    {
-        ["key"] = "com.quillmere.game.player_data", ["value"] = """{"coins":1250,"game_points":48210,"last_completed_level":137}""",
-    }, token);
-    return token;
+    await using var connection = new NpgsqlConnection(connectionString);
+    await connection.OpenAsync();
+#pragma warning disable CA2100 // Schema names made here from hex digits.
+    await using var command = new NpgsqlCommand(sql, connection);
+#pragma warning restore CA2100
+    await command.ExecuteNonQueryAsync();
 }

@@ -33,21 +33,21 @@ public sealed class GameServerHost : IAsyncDisposable
     private static readonly byte[] HealthBody = """{"code":0,"message":"","data":{"status":"ok"}}"""u8.ToArray();
 
     private readonly WebApplication app;
-    private readonly Database database;
-    private readonly GiftCodeStore giftCodes;
-    private readonly RedeemThrottle redeemThrottle;
+    private readonly IGameStorage storage;
+    private readonly SessionCache sessions;
+    private readonly CancellationTokenSource watching = new();
+    private Task watch = Task.CompletedTask;
     private readonly TimeProvider clock;
     private readonly ILogger logger;
     private int stopped;
 
-    private GameServerHost(WebApplication app, Database database, RedeemThrottle redeemThrottle, TimeProvider clock, ILogger logger, FaultInjector? faults)
+    private GameServerHost(WebApplication app, IGameStorage storage, SessionCache sessions, TimeProvider clock, ILogger logger, FaultInjector? faults)
     {
         this.app = app;
-        this.database = database;
-        this.redeemThrottle = redeemThrottle;
+        this.storage = storage;
+        this.sessions = sessions;
         this.clock = clock;
         this.logger = logger;
-        giftCodes = new GiftCodeStore(database);
         Faults = faults;
         BaseUrl = new Uri("http://127.0.0.1/");
     }
@@ -55,7 +55,13 @@ public sealed class GameServerHost : IAsyncDisposable
     /// <summary>The server's root, for example "http://127.0.0.1:5180/"; join it with "/api/v1/…".</summary>
     public Uri BaseUrl { get; private set; }
 
-    public string DatabasePath => database.FilePath;
+    /// <summary>The SQLite file; empty when the server runs on PostgreSQL.</summary>
+    public string DatabasePath => storage.FilePath;
+
+    /// <summary>Where the data lives: the SQLite file, or "postgres://host:port/database" (no credentials).</summary>
+    public string StorageDescription => storage.Description;
+
+    internal SessionCache Sessions => sessions;
 
     /// <summary>The fault switches; null unless <see cref="GameServerOptions.EnableFaultInjection"/> was set.</summary>
     public FaultInjector? Faults { get; }
@@ -76,11 +82,25 @@ public sealed class GameServerHost : IAsyncDisposable
             throw new ArgumentException("Fault injection is offered only on a loopback address.", nameof(options));
         }
 
-        var database = new Database(options.DatabasePath);
-        var schemaVersion = database.Migrate();
         var legal = new LegalLibrary(options.LegalDirectory ?? Path.Combine(AppContext.BaseDirectory, "legal"));
         legal.GetBundle(LegalLibrary.DefaultLocale);
         var products = ProductCatalog.Load(options.ProductsFile ?? Path.Combine(AppContext.BaseDirectory, "Config", "products.json"));
+        var storage = SqlStorage.Open(options.PostgresConnectionString, options.DatabasePath, options.DatabaseConnections);
+        int schemaVersion;
+        try
+        {
+            schemaVersion = await storage.MigrateAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception error) when (StorageErrors.IsUnavailable(error))
+        {
+            await storage.DisposeAsync().ConfigureAwait(false);
+            throw new InvalidOperationException($"The database {storage.Description} cannot be reached: {error.Message}", error);
+        }
+        catch
+        {
+            await storage.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         ConfigureLogging(builder.Logging, options);
@@ -103,14 +123,15 @@ public sealed class GameServerHost : IAsyncDisposable
         var identityVerifier = options.IdentityVerifier ?? (devVerifiers ? new DevelopmentIdentityVerifier() : null);
         var purchaseVerifier = options.PurchaseVerifier ?? (devVerifiers ? new DevelopmentPurchaseVerifier() : null);
         var clock = options.TimeProvider;
-        var sessions = new SessionStore(database);
-        var redeemThrottle = new RedeemThrottle(options.RedeemFailuresPerPlayer, options.RedeemFailuresPerAddress, options.RedeemFailureWindowSeconds);
+        var sessions = new SessionCache(storage.Sessions, clock, options.SessionCacheSeconds);
+        var redeemThrottle = new RedeemThrottle(
+            storage.RedeemAttempts, options.RedeemFailuresPerPlayer, options.RedeemFailuresPerAddress, options.RedeemFailureWindowSeconds, clock);
         var routes = ProtocolEndpoints.Build(
-            new AuthService(identityVerifier, legal, new UserStore(database), sessions, options.SessionLifetimeSeconds, clock),
+            new AuthService(identityVerifier, legal, storage.Users, storage.Sessions, options.SessionLifetimeSeconds, clock),
             legal,
-            new RechargeService(new OrderStore(database), products, purchaseVerifier, clock),
-            new CloudSaveService(database, options.MaxCloudValueBytes, clock),
-            new RedeemService(new GiftCodeStore(database), redeemThrottle, clock));
+            new RechargeService(storage.Orders, products, purchaseVerifier, clock),
+            new CloudSaveService(storage.CloudSaves, options.MaxCloudValueBytes, clock),
+            new RedeemService(storage.GiftCodes, redeemThrottle, clock));
         var faults = options.EnableFaultInjection
             ? new FaultInjector(
                 routes.Select(route => route.Path).ToHashSet(StringComparer.Ordinal),
@@ -134,7 +155,7 @@ public sealed class GameServerHost : IAsyncDisposable
         // Any path, also one that looks like a file ("/api/v1/redeem.json"), which the default fallback leaves out.
         app.MapFallback("{*path}", context => ApiResult.Fail(ApiErrors.NotFound).WriteAsync(context.Response, context.RequestAborted));
 
-        var host = new GameServerHost(app, database, redeemThrottle, clock, logger, faults);
+        var host = new GameServerHost(app, storage, sessions, clock, logger, faults);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -142,9 +163,18 @@ public sealed class GameServerHost : IAsyncDisposable
         catch (IOException error)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            database.ReleaseConnections();
-            redeemThrottle.Dispose();
+            await storage.DisposeAsync().ConfigureAwait(false);
             throw new InvalidOperationException($"Cannot listen on {options.Address}:{options.Port}: {error.Message}", error);
+        }
+
+        host.watch = sessions.WatchAsync(host.watching.Token);
+        try
+        {
+            await sessions.Listening.WaitAsync(TimeSpan.FromSeconds(10), cancellationToken).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            // The listener keeps trying; until it hears, sessions are looked up on every call.
         }
 
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -164,12 +194,12 @@ public sealed class GameServerHost : IAsyncDisposable
             ServerLog.VerifierMissing(logger, "purchase verifier", "/api/v1/recharge/*");
         }
 
-        ServerLog.Started(logger, host.BaseUrl.ToString(), database.FilePath, schemaVersion, devVerifiers, faults is not null);
+        ServerLog.Started(logger, host.BaseUrl.ToString(), storage.Description, schemaVersion, devVerifiers, faults is not null);
         return host;
     }
 
     public Task<GiftCodeInfo> CreateGiftCodeAsync(NewGiftCode newCode, CancellationToken cancellationToken = default) =>
-        giftCodes.AddAsync(newCode, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+        storage.GiftCodes.AddAsync(newCode, clock.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
     /// <summary>A new "DEMO-…" code (12 random characters) worth the given coins, valid for 7 days, once per player.</summary>
     public Task<GiftCodeInfo> CreateDemoGiftCodeAsync(int coins = 100, CancellationToken cancellationToken = default) =>
@@ -178,7 +208,14 @@ public sealed class GameServerHost : IAsyncDisposable
             cancellationToken);
 
     public Task<IReadOnlyList<GiftCodeInfo>> ListGiftCodesAsync(CancellationToken cancellationToken = default) =>
-        giftCodes.ListAsync(cancellationToken);
+        storage.GiftCodes.ListAsync(cancellationToken);
+
+    /// <summary>
+    /// Signs the player out everywhere: every session of the user ends. This instance stops accepting them
+    /// at once, other instances on the same PostgreSQL database when its notification reaches them.
+    /// </summary>
+    public Task<int> RevokeSessionsAsync(string userId, CancellationToken cancellationToken = default) =>
+        sessions.RevokeUserAsync(userId, cancellationToken);
 
     /// <summary>Finishes the calls in flight, stops listening and closes the database. Safe to call twice.</summary>
     public async Task StopAsync(CancellationToken cancellationToken = default)
@@ -194,9 +231,11 @@ public sealed class GameServerHost : IAsyncDisposable
         }
         finally
         {
+            await watching.CancelAsync().ConfigureAwait(false);
+            await watch.ConfigureAwait(false);
+            watching.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
-            database.ReleaseConnections();
-            redeemThrottle.Dispose();
+            await storage.DisposeAsync().ConfigureAwait(false);
         }
 
         ServerLog.Stopped(logger);
@@ -232,6 +271,11 @@ public sealed class GameServerHost : IAsyncDisposable
         if (options.RedeemFailuresPerPlayer < 0 || options.RedeemFailuresPerAddress < 0 || options.RedeemFailureWindowSeconds < 1)
         {
             throw new ArgumentException("Redemption failure limits must be 0 (none) or more, over a window of at least 1 second.", nameof(options));
+        }
+
+        if (options.DatabaseConnections < 1 || options.SessionCacheSeconds < 0)
+        {
+            throw new ArgumentException("At least one database connection is needed, and the session cache time cannot be negative.", nameof(options));
         }
 
         if (options.MaxCloudValueBytes < 1 || options.MaxRequestBodyBytes < options.MaxCloudValueBytes)

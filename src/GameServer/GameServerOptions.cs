@@ -15,7 +15,24 @@ public sealed record GameServerOptions
     /// <summary>The port to listen on; 0 picks a free one (read it from <see cref="GameServerHost.BaseUrl"/>).</summary>
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>The SQLite file, used unless <see cref="PostgresConnectionString"/> is set.</summary>
     public string DatabasePath { get; init; } = Path.Combine(".data", "gameserver.db");
+
+    /// <summary>
+    /// A PostgreSQL database instead of the SQLite file, as "Host=…;Database=…;Username=…" or
+    /// "postgres://user:password@host:port/database"; any number of instances may share it.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>Connections each instance holds open to PostgreSQL (calls beyond that wait for one).</summary>
+    public int DatabaseConnections { get; init; } = 16;
+
+    /// <summary>
+    /// How long an instance trusts a session it has looked up before asking the database again. Expiry is
+    /// exact regardless, and a session ended anywhere is forgotten at once (on PostgreSQL through the
+    /// database's notifications, which, while cut off, stop the trust). 0 asks the database on every call.
+    /// </summary>
+    public int SessionCacheSeconds { get; init; } = 60;
 
     public string AppId { get; init; } = DefaultAppId;
 

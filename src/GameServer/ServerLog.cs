@@ -32,4 +32,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(8, LogLevel.Warning, "No {Verifier} is configured: {Endpoint} answers an error until one is.")]
     public static partial void VerifierMissing(ILogger logger, string verifier, string endpoint);
+
+    [LoggerMessage(9, LogLevel.Warning, "{Method} {Path} answered storage_unavailable: {ErrorType}: {Reason}")]
+    public static partial void StorageUnavailable(ILogger logger, string method, string path, string errorType, string reason);
 }

@@ -11,11 +11,11 @@ public sealed class CodesCommandTests
     {
         await using var server = await TestServer.StartAsync();
         var clock = new ManualClock();
-        var db = server.Options.DatabasePath;
+        var db = server.DatabaseArguments;
 
-        var added = await RunAsync(["add", "spring-2030", "--coins", "250", "--max-uses", "10", "--days", "30", "--db", db], clock);
-        var generated = await RunAsync(["add", "--coins", "5", "--db", db], clock);
-        var listed = await RunAsync(["list", "--db", db], clock);
+        var added = await RunAsync(["add", "spring-2030", "--coins", "250", "--max-uses", "10", "--days", "30", .. db], clock);
+        var generated = await RunAsync(["add", "--coins", "5", .. db], clock);
+        var listed = await RunAsync(["list", .. db], clock);
         var token = await server.Client.SignInAsync();
         var redeemed = await server.Client.PostAsync(ProtocolEndpoints.Redeem, new JsonObject { ["code"] = "SPRING-2030" }, token);
 

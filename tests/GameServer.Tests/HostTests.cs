@@ -88,7 +88,7 @@ public sealed class HostTests
     [Fact]
     public async Task The_database_is_in_WAL_mode_at_the_latest_schema_and_a_newer_one_is_refused()
     {
-        var server = await TestServer.StartAsync();
+        var server = await TestServer.StartAsync(sqlite: true);
         await server.StopAsync();
         try
         {
@@ -96,12 +96,12 @@ public sealed class HostTests
             {
                 await connection.OpenAsync(TestContext.Current.CancellationToken);
                 Assert.Equal("wal", await ScalarAsync(connection, "PRAGMA journal_mode;"));
-                Assert.Equal("1", await ScalarAsync(connection, "PRAGMA user_version;"));
+                Assert.Equal("2", await ScalarAsync(connection, "PRAGMA user_version;"));
                 await ScalarAsync(connection, "PRAGMA user_version = 99;");
             }
 
             var refused = await Assert.ThrowsAsync<InvalidOperationException>(() =>
-                TestServer.StartAsync(options => options with { DatabasePath = server.Options.DatabasePath }, server.Folder));
+                TestServer.StartAsync(options => options with { DatabasePath = server.Options.DatabasePath }, server.Folder, sqlite: true));
             Assert.Contains("newer", refused.Message, StringComparison.Ordinal);
         }
         finally

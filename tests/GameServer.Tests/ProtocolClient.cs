@@ -61,6 +61,21 @@ public sealed class ProtocolClient(Uri baseUrl, string appId, string appSecret, 
         return answer.Data!["token"]!.GetValue<string>();
     }
 
+    public async Task<string> CreateOrderAsync(string token, string productId = "coins_100") =>
+        (await PostAsync(ProtocolEndpoints.RechargeCreate, new JsonObject { ["product_id"] = productId }, token)).AssertOk().Data!["order_no"]!.GetValue<string>();
+
+    public Task<ProtocolResponse> SubmitAsync(string token, string orderNo, string purchaseToken, string productId = "coins_100") =>
+        PostAsync(ProtocolEndpoints.RechargeSubmit, new JsonObject
+        {
+            ["order_no"] = orderNo, ["product_id"] = productId, ["purchase_token"] = purchaseToken, ["order_id"] = "GPA." + orderNo,
+        }, token);
+
+    public Task<ProtocolResponse> RecoverAsync(string token, string purchaseToken, string productId = "coins_100") =>
+        PostAsync(ProtocolEndpoints.RechargeRecover, new JsonObject
+        {
+            ["product_id"] = productId, ["purchase_token"] = purchaseToken, ["order_id"] = "GPA.lost", ["client_trace_id"] = "trace",
+        }, token);
+
     public static string NewAccount() => "player-" + Guid.NewGuid().ToString("N")[..12];
 
     public static string NewPurchaseToken() => Guid.NewGuid().ToString("N");

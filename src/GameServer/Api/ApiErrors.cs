@@ -15,6 +15,9 @@ internal static class ApiErrors
     public static readonly ApiError Forbidden = new(1004, StatusCodes.Status403Forbidden, "forbidden");
     public static readonly ApiError InternalError = new(1099, StatusCodes.Status500InternalServerError, "internal_error");
 
+    /// <summary>The database is away or overloaded; nothing was applied, the same call may be repeated.</summary>
+    public static readonly ApiError StorageUnavailable = new(1098, StatusCodes.Status503ServiceUnavailable, "storage_unavailable", "The database is unavailable; try again shortly.", RetryAfterSeconds: 1);
+
     public static readonly ApiError InvalidAppId = new(1101, StatusCodes.Status403Forbidden, "invalid_app_id");
     public static readonly ApiError InvalidTimestamp = new(1102, StatusCodes.Status403Forbidden, "invalid_timestamp");
     public static readonly ApiError TimestampOutOfWindow = new(1103, StatusCodes.Status403Forbidden, "timestamp_out_of_window");

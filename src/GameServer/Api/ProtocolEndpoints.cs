@@ -22,7 +22,7 @@ internal static class ProtocolEndpoints
     public const string Redeem = "/api/v1/redeem";
 
     public static IReadOnlyList<ApiRoute> Build(
-        AuthService auth, LegalLibrary legal, RechargeService recharge, CloudSaveService cloud, RedeemService redeem)
+        AuthService auth, ILegalDocuments legal, RechargeService recharge, CloudSaveService cloud, RedeemService redeem)
     {
         var json = ProtocolJsonContext.Default;
         return

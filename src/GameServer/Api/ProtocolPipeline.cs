@@ -3,6 +3,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Quillmere.GameServer.Auth;
 using Quillmere.GameServer.Faults;
 using Quillmere.GameServer.Protocol;
 using Quillmere.GameServer.Storage;
@@ -14,7 +15,7 @@ namespace Quillmere.GameServer.Api;
 /// envelope (no exception text reaches the client) and logs one line without secrets.
 /// </summary>
 internal sealed class ProtocolPipeline(
-    RequestGuard guard, SessionStore sessions, FaultInjector? faults, int maxBodyBytes, TimeProvider clock, ILogger logger)
+    RequestGuard guard, SessionCache sessions, FaultInjector? faults, int maxBodyBytes, TimeProvider clock, ILogger logger)
 {
     public RequestDelegate Handle(IReadOnlyList<ApiRoute> routesOfPath) => context => HandleAsync(context, routesOfPath);
 
@@ -47,6 +48,12 @@ internal sealed class ProtocolPipeline(
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             return;
+        }
+        catch (Exception error) when (StorageErrors.IsUnavailable(error))
+        {
+            // Every write is one statement or one transaction, so nothing of this call was applied.
+            ServerLog.StorageUnavailable(logger, request.Method, request.Path, error.GetType().Name, error.Message);
+            result = ApiResult.Fail(ApiErrors.StorageUnavailable);
         }
         catch (Exception error)
         {

@@ -5,7 +5,7 @@ namespace Quillmere.GameServer.Cli;
 /// <summary>
 /// Where the standalone server's signing secret comes from: a file named on the command line ("-" for
 /// the first line of standard input, which a launching program writes and nobody else can read), the
-/// QUILLMERE_APP_SECRET variable, or a file beside the database that is created with a fresh secret
+/// QUILLMERE_APP_SECRET variable, or a file beside the SQLite database that is created with a fresh secret
 /// (readable by the owner only) the first time. The secret itself is never printed.
 /// </summary>
 internal static class AppSecretSource
@@ -15,7 +15,10 @@ internal static class AppSecretSource
     /// <summary>The secret file name that means standard input.</summary>
     public const string StandardInput = "-";
 
-    public static (string Secret, string Origin) Resolve(string? secretFile, string databasePath, TextReader standardInput)
+    /// <param name="secretFile">The file named on the command line, or "-" for standard input.</param>
+    /// <param name="databasePath">The SQLite file; null for a shared database, where every instance must be handed the same secret.</param>
+    /// <param name="standardInput">Where "-" reads the secret from.</param>
+    public static (string Secret, string Origin) Resolve(string? secretFile, string? databasePath, TextReader standardInput)
     {
         ArgumentNullException.ThrowIfNull(standardInput);
         if (secretFile == StandardInput)
@@ -35,6 +38,12 @@ internal static class AppSecretSource
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return (fromEnvironment.Trim(), "$" + EnvironmentVariable);
+        }
+
+        if (databasePath is null)
+        {
+            throw new FormatException(
+                $"With PostgreSQL every instance needs the same signing secret: give --app-secret-file or set ${EnvironmentVariable}.");
         }
 
         var beside = Path.GetFullPath(databasePath + ".secret");

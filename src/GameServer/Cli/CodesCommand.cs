@@ -8,13 +8,14 @@ namespace Quillmere.GameServer.Cli;
 internal static class CodesCommand
 {
     public const string Usage = """
-        codes add [CODE] --coins N [--max-uses N] [--expires 2030-12-31T23:59:59Z | --days N] [--db FILE]
+        codes add [CODE] --coins N [--max-uses N] [--expires 2030-12-31T23:59:59Z | --days N] [--db FILE | --postgres CONNSTR]
             Creates a gift code (generated when CODE is left out) worth N coins, redeemable once per player.
-        codes list [--db FILE]
+        codes list [--db FILE | --postgres CONNSTR]
             Lists every gift code with its reward, uses and expiry.
+        The database is chosen as the server chooses it (--db may also be a postgres:// URL).
         """;
 
-    private static readonly string[] Known = ["--coins", "--max-uses", "--expires", "--days", "--db"];
+    private static readonly string[] Known = ["--coins", "--max-uses", "--expires", "--days", "--db", "--postgres"];
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TimeProvider clock)
     {
@@ -26,31 +27,25 @@ internal static class CodesCommand
             return parsed.Help ? 0 : 2;
         }
 
-        var database = new Database(parsed.Text("--db") ?? new GameServerOptions().DatabasePath);
-        database.Migrate();
-        try
+        var choice = DatabaseChoice.From(parsed);
+        await using var storage = SqlStorage.Open(choice.Postgres, choice.SqlitePath, postgresConnections: 1);
+        await storage.MigrateAsync(CancellationToken.None).ConfigureAwait(false);
+        var store = storage.GiftCodes;
+        if (verb == "add")
         {
-            var store = new GiftCodeStore(database);
-            if (verb == "add")
-            {
-                var created = await store.AddAsync(ReadNewCode(parsed, clock), clock.GetUtcNow().ToUnixTimeSeconds(), CancellationToken.None).ConfigureAwait(false);
-                await output.WriteLineAsync($"Created gift code {created.Code}: reward {created.RewardJson}, uses {Uses(created)}, expires {Expiry(created)}").ConfigureAwait(false);
-                return 0;
-            }
-
-            var codes = await store.ListAsync(CancellationToken.None).ConfigureAwait(false);
-            await output.WriteLineAsync($"{"CODE",-32} {"REWARD",-20} {"USES",-12} EXPIRES").ConfigureAwait(false);
-            foreach (var code in codes)
-            {
-                await output.WriteLineAsync($"{code.Code,-32} {code.RewardJson,-20} {Uses(code),-12} {Expiry(code)}").ConfigureAwait(false);
-            }
-
+            var created = await store.AddAsync(ReadNewCode(parsed, clock), clock.GetUtcNow().ToUnixTimeSeconds(), CancellationToken.None).ConfigureAwait(false);
+            await output.WriteLineAsync($"Created gift code {created.Code}: reward {created.RewardJson}, uses {Uses(created)}, expires {Expiry(created)}").ConfigureAwait(false);
             return 0;
         }
-        finally
+
+        var codes = await store.ListAsync(CancellationToken.None).ConfigureAwait(false);
+        await output.WriteLineAsync($"{"CODE",-32} {"REWARD",-20} {"USES",-12} EXPIRES").ConfigureAwait(false);
+        foreach (var code in codes)
         {
-            database.ReleaseConnections();
+            await output.WriteLineAsync($"{code.Code,-32} {code.RewardJson,-20} {Uses(code),-12} {Expiry(code)}").ConfigureAwait(false);
         }
+
+        return 0;
     }
 
     private static NewGiftCode ReadNewCode(CommandArguments parsed, TimeProvider clock)

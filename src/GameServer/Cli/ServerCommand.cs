@@ -13,11 +13,19 @@ internal static class ServerCommand
 
           --address IP             address to listen on (default 127.0.0.1)
           --port N                 port, 0 for a free one (default 5180)
-          --db FILE                SQLite database file (default .data/gameserver.db)
+          --db FILE                SQLite database file (default .data/gameserver.db),
+                                   or a PostgreSQL URL postgres://user:password@host:port/database
+          --postgres CONNSTR       PostgreSQL connection string (Host=…;Database=…;Username=…)
+                                   or URL; else $QUILLMERE_POSTGRES when --db is not given.
+                                   Several instances may share one PostgreSQL database.
+          --db-connections N       connections each instance keeps open to PostgreSQL (default 16)
+          --session-cache SECS     how long an instance trusts a session it looked up (default 60;
+                                   sessions ended elsewhere are still refused at once)
           --app-id ID              application id the clients send (default quillmere-local)
           --app-secret-file FILE   file holding the signing secret ("-": the first line of standard
                                    input); else $QUILLMERE_APP_SECRET; else FILE.secret beside the
-                                   database, created on first start
+                                   SQLite database, created on first start (with PostgreSQL one of
+                                   the first two is required)
           --session-lifetime SECS  session lifetime in seconds (default 86400)
           --legal-dir DIR          legal documents, one folder per locale (default: shipped ones)
           --products FILE          products file (default: shipped one)
@@ -54,6 +62,7 @@ internal static class ServerCommand
         "--legal-dir", "--products", "--dev-verifiers", "--fault-injection",
         "--redeem-failures-per-player", "--redeem-failures-per-address", "--redeem-failure-window",
         "--log-level", "--demo-gift-code", "--stop-with-stdin",
+        "--postgres", "--db-connections", "--session-cache",
     ];
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output)
@@ -71,15 +80,18 @@ internal static class ServerCommand
         }
 
         var defaults = new GameServerOptions();
-        var databasePath = parsed.Text("--db") ?? defaults.DatabasePath;
-        var (secret, secretOrigin) = AppSecretSource.Resolve(parsed.Text("--app-secret-file"), databasePath, Console.In);
+        var database = DatabaseChoice.From(parsed);
+        var (secret, secretOrigin) = AppSecretSource.Resolve(parsed.Text("--app-secret-file"), database.Postgres is null ? database.SqlitePath : null, Console.In);
         var logLevel = ParseLogLevel(parsed.Text("--log-level"));
         var stopWithInput = parsed.Switch("--stop-with-stdin") ?? false;
         var options = defaults with
         {
             Address = parsed.Text("--address") ?? defaults.Address,
             Port = parsed.Number("--port", 0, 65535) ?? defaults.Port,
-            DatabasePath = databasePath,
+            DatabasePath = database.SqlitePath,
+            PostgresConnectionString = database.Postgres,
+            DatabaseConnections = parsed.Number("--db-connections", 1, 1000) ?? defaults.DatabaseConnections,
+            SessionCacheSeconds = parsed.Number("--session-cache", 0, 3600) ?? defaults.SessionCacheSeconds,
             AppId = parsed.Text("--app-id") ?? defaults.AppId,
             AppSecret = secret,
             SessionLifetimeSeconds = parsed.Number("--session-lifetime", 60, int.MaxValue) ?? defaults.SessionLifetimeSeconds,

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.RateLimiting;
 using Quillmere.GameServer.Api;
+using Quillmere.GameServer.Storage;
 
 namespace Quillmere.GameServer.GiftCodes;
 
@@ -9,39 +9,27 @@ namespace Quillmere.GameServer.GiftCodes;
 /// Keeps codes from being guessed: failed redemptions are counted per player and per client address over
 /// a sliding window, and once either budget is spent every redemption from there answers 429 until the
 /// window has moved on. Successful redemptions cost nothing. A player redeems one code at a time, so a
-/// burst of parallel guesses cannot slip past the count before its failures are recorded.
+/// burst of parallel guesses cannot slip past the count before its failures are recorded. The counts and
+/// the turn live in the database, so they hold across every instance that serves the player.
 /// </summary>
-internal sealed class RedeemThrottle : IDisposable
+internal sealed class RedeemThrottle(IRedeemAttemptStore store, int perPlayer, int perAddress, int windowSeconds, TimeProvider clock)
 {
-    private const int SegmentsPerWindow = 6;
     private const int BusyRetryAfterSeconds = 1;
 
-    private readonly PartitionedRateLimiter<string>? failuresPerPlayer;
-    private readonly PartitionedRateLimiter<string>? failuresPerAddress;
-    private readonly PartitionedRateLimiter<string> oneAtATime;
-    private readonly int windowSeconds;
-
-    /// <param name="perPlayer">Failures a player may make per window; 0 for no limit.</param>
-    /// <param name="perAddress">Failures all players behind one address may make per window; 0 for no limit.</param>
-    public RedeemThrottle(int perPlayer, int perAddress, int windowSeconds)
-    {
-        this.windowSeconds = windowSeconds;
-        failuresPerPlayer = perPlayer > 0 ? SlidingWindow(perPlayer, windowSeconds) : null;
-        failuresPerAddress = perAddress > 0 ? SlidingWindow(perAddress, windowSeconds) : null;
-        oneAtATime = PartitionedRateLimiter.Create<string, string>(player => RateLimitPartition.GetConcurrencyLimiter(
-            player, static _ => new ConcurrencyLimiterOptions { PermitLimit = 1, QueueLimit = 0 }));
-    }
+    /// <summary>A turn left by an instance that died mid-redemption lapses after this long.</summary>
+    private const int TurnLapseSeconds = 30;
 
     /// <summary>
     /// Runs one redemption of the player when the budgets allow it, counting it when it fails with an
     /// answer to the client (unknown, expired, used-up, already redeemed or malformed code).
     /// </summary>
     /// <exception cref="ApiException">429 when a budget is spent or the player has a redemption in flight; or the redemption's own failure.</exception>
-    public async Task<T> RunAsync<T>(string userId, IPAddress? address, Func<Task<T>> redeem)
+    public async Task<T> RunAsync<T>(string userId, IPAddress? address, Func<Task<T>> redeem, CancellationToken cancellationToken)
     {
-        var addressKey = AddressKey(address);
-        using var turn = oneAtATime.AttemptAcquire(userId);
-        if (!turn.IsAcquired)
+        var playerScope = "u:" + userId;
+        var addressScope = "a:" + AddressKey(address);
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        if (!await store.TryBeginTurnAsync(userId, now, now + TurnLapseSeconds, cancellationToken).ConfigureAwait(false))
         {
             throw new ApiException(ApiErrors.TooManyRedeemAttempts with
             {
@@ -50,25 +38,28 @@ internal sealed class RedeemThrottle : IDisposable
             });
         }
 
-        EnsureBudget(failuresPerPlayer, userId, "this player");
-        EnsureBudget(failuresPerAddress, addressKey, "this address");
         try
         {
-            return await redeem().ConfigureAwait(false);
+            var (player, place) = await store.LimitReachedAtAsync(
+                playerScope, perPlayer, addressScope, perAddress, now - windowSeconds, cancellationToken).ConfigureAwait(false);
+            EnsureBudget(player, now, "this player");
+            EnsureBudget(place, now, "this address");
+            try
+            {
+                return await redeem().ConfigureAwait(false);
+            }
+            catch (ApiException)
+            {
+                // The failure is already the answer; an empty budget only matters for the next call.
+                var failedAt = clock.GetUtcNow().ToUnixTimeSeconds();
+                await store.RecordFailureAsync(playerScope, addressScope, failedAt, failedAt - windowSeconds, CancellationToken.None).ConfigureAwait(false);
+                throw;
+            }
         }
-        catch (ApiException)
+        finally
         {
-            Spend(failuresPerPlayer, userId);
-            Spend(failuresPerAddress, addressKey);
-            throw;
+            await store.EndTurnAsync(userId, CancellationToken.None).ConfigureAwait(false);
         }
-    }
-
-    public void Dispose()
-    {
-        failuresPerPlayer?.Dispose();
-        failuresPerAddress?.Dispose();
-        oneAtATime.Dispose();
     }
 
     /// <summary>IPv4 as is; IPv6 by its /64 network, since one machine is handed a whole /64 to pick addresses from.</summary>
@@ -95,43 +86,19 @@ internal sealed class RedeemThrottle : IDisposable
         return new IPAddress(bytes).ToString() + "/64";
     }
 
-    private static PartitionedRateLimiter<string> SlidingWindow(int limit, int windowSeconds) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetSlidingWindowLimiter(key, _ => new SlidingWindowRateLimiterOptions
-        {
-            PermitLimit = limit,
-            Window = TimeSpan.FromSeconds(windowSeconds),
-            SegmentsPerWindow = SegmentsPerWindow,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
-
-    /// <summary>Asking for no permit answers whether any is left, without spending one.</summary>
-    private void EnsureBudget(PartitionedRateLimiter<string>? limiter, string key, string who)
+    /// <summary>Refuses while the limit-th latest failure is still inside the window, until it leaves.</summary>
+    private void EnsureBudget(long? limitReachedAt, long now, string who)
     {
-        if (limiter is null)
+        if (limitReachedAt is null)
         {
             return;
         }
 
-        using var probe = limiter.AttemptAcquire(key, 0);
-        if (probe.IsAcquired)
-        {
-            return;
-        }
-
-        var retryAfter = probe.TryGetMetadata(MetadataName.RetryAfter, out var wait) && wait > TimeSpan.Zero
-            ? (int)Math.Ceiling(wait.TotalSeconds)
-            : windowSeconds;
+        var retryAfter = (int)Math.Clamp(limitReachedAt.Value + windowSeconds - now, 1, windowSeconds);
         throw new ApiException(ApiErrors.TooManyRedeemAttempts with
         {
             Detail = $"Too many failed redemptions from {who}; try again in {retryAfter} seconds.",
             RetryAfterSeconds = retryAfter,
         });
-    }
-
-    private static void Spend(PartitionedRateLimiter<string>? limiter, string key)
-    {
-        // The failure is already the answer; an empty budget only matters for the next call.
-        using var _ = limiter?.AttemptAcquire(key);
     }
 }

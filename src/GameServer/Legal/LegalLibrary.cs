@@ -10,7 +10,7 @@ namespace Quillmere.GameServer.Legal;
 /// file one document. A bundle is rebuilt whenever a file of its locale changes, and its policy-set id
 /// is a digest of all its documents, so any edit asks players to agree again.
 /// </summary>
-internal sealed class LegalLibrary
+internal sealed class LegalLibrary : ILegalDocuments
 {
     public const string DefaultLocale = "en-US";
 

@@ -10,7 +10,7 @@ namespace Quillmere.GameServer.Recharge;
 /// Orders bound to users and products. A purchase is verified with the store before it pays an order;
 /// repeating a settled call answers the stored result again and changes nothing.
 /// </summary>
-internal sealed class RechargeService(OrderStore orders, ProductCatalog products, IPurchaseVerifier? verifier, TimeProvider clock)
+internal sealed class RechargeService(IOrderStore orders, ProductCatalog products, IPurchaseVerifier? verifier, TimeProvider clock)
 {
     private const int MaxIdLength = 256;
     private const int MaxTokenLength = 4096;

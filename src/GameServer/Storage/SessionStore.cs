@@ -1,53 +1,49 @@
-using Quillmere.GameServer.Api;
-
 namespace Quillmere.GameServer.Storage;
 
 /// <summary>Opaque session tokens; the table keeps only their hashes.</summary>
-internal sealed class SessionStore(Database database)
+internal sealed class SessionStore(SqlDatabase database) : ISessionStore
 {
     /// <summary>Sessions this long past their expiry are deleted when a new one is issued.</summary>
     private const long RetainExpiredSeconds = 7 * 24 * 3600;
 
+    private const string Insert = """
+        INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES (@hash, @user, @now, @expires);
+        DELETE FROM sessions WHERE expires_at < @limit;
+        """;
+
+    private const string Find = "SELECT user_id, expires_at FROM sessions WHERE token_hash = @hash;";
+
+    private const string DeleteOfUser = "DELETE FROM sessions WHERE user_id = @user;";
+
     public async Task<string> CreateAsync(string userId, long now, long expiresAt, CancellationToken cancellationToken)
     {
         var token = RandomIds.Token();
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = connection.BeginTransaction();
-        await using (var insert = connection.Command(
-            "INSERT INTO sessions (token_hash, user_id, created_at, expires_at) VALUES ($hash, $user, $now, $expires);", transaction)
-            .With("$hash", TokenHash.Of(token)).With("$user", userId).With("$now", now).With("$expires", expiresAt))
-        {
-            await insert.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
-
-        await using (var prune = connection.Command("DELETE FROM sessions WHERE expires_at < $limit;", transaction)
-            .With("$limit", now - RetainExpiredSeconds))
-        {
-            await prune.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
-
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        // A session lost to a crash of the database server only asks the player to sign in again.
+        await using var lease = await database.WriteRelaxedAsync(cancellationToken).ConfigureAwait(false);
+        await lease.Command(Insert)
+            .Bind("@hash", TokenHash.Of(token)).Bind("@user", userId).Bind("@now", now).Bind("@expires", expiresAt)
+            .Bind("@limit", now - RetainExpiredSeconds)
+            .ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         return token;
     }
 
-    public async Task<SessionLookup> ResolveAsync(string? token, long now, CancellationToken cancellationToken)
+    public async Task<SessionRecord?> FindAsync(string tokenHash, CancellationToken cancellationToken)
     {
-        if (token is null)
-        {
-            return new SessionLookup(null, ApiErrors.Unauthorized);
-        }
-
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var find = connection.Command("SELECT user_id, expires_at FROM sessions WHERE token_hash = $hash;")
-            .With("$hash", TokenHash.Of(token));
-        await using var reader = await find.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-        {
-            return new SessionLookup(null, ApiErrors.InvalidSession);
-        }
-
-        return now >= reader.GetInt64(1)
-            ? new SessionLookup(null, ApiErrors.SessionExpired)
-            : new SessionLookup(reader.GetString(0), null);
+        await using var lease = await database.ReadAsync(cancellationToken).ConfigureAwait(false);
+        await using var reader = await lease.Command(Find).Bind("@hash", tokenHash).ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellationToken).ConfigureAwait(false)
+            ? new SessionRecord(reader.GetString(0), reader.GetInt64(1))
+            : null;
     }
+
+    public async Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken)
+    {
+        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        var count = await lease.Command(DeleteOfUser).Bind("@user", userId).ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await database.NotifySessionsRevokedAsync(lease, userId, cancellationToken).ConfigureAwait(false);
+        return count;
+    }
+
+    public Task WatchRevocationsAsync(Action<string> revoked, Action listening, Action interrupted, CancellationToken cancellationToken) =>
+        database.WatchSessionRevocationsAsync(revoked, listening, interrupted, cancellationToken);
 }

@@ -1,47 +1,28 @@
 namespace Quillmere.GameServer.Storage;
 
-internal sealed class UserStore(Database database)
+internal sealed class UserStore(SqlDatabase database) : IUserStore
 {
-    /// <summary>Finds the account of an identity or creates it, and records this sign-in.</summary>
+    // One statement: two first sign-ins of one identity at once (two instances, two devices) make one account.
+    private const string Upsert = """
+        INSERT INTO users (user_id, provider, subject, display_name, accepted_policy_set_id, created_at, last_login_at)
+        VALUES (@user, @provider, @subject, @name, @policy, @now, @now)
+        ON CONFLICT (provider, subject) DO UPDATE SET
+            display_name = excluded.display_name,
+            last_login_at = excluded.last_login_at,
+            accepted_policy_set_id = COALESCE(excluded.accepted_policy_set_id, users.accepted_policy_set_id)
+        RETURNING user_id;
+        """;
+
     public async Task<UserAccount> SignInAsync(
         string provider, string subject, string displayName, string? acceptedPolicySetId, long now, CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = connection.BeginTransaction();
-
-        string? userId = null;
-        await using (var find = connection.Command("SELECT user_id FROM users WHERE provider = $provider AND subject = $subject;", transaction)
-            .With("$provider", provider).With("$subject", subject))
-        {
-            userId = (string?)await find.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
-        }
-
-        var isNew = userId is null;
-        if (isNew)
-        {
-            userId = "u_" + RandomIds.Hex(8);
-            await using var insert = connection.Command(
-                """
-                INSERT INTO users (user_id, provider, subject, display_name, accepted_policy_set_id, created_at, last_login_at)
-                VALUES ($user, $provider, $subject, $name, $policy, $now, $now);
-                """, transaction)
-                .With("$user", userId).With("$provider", provider).With("$subject", subject)
-                .With("$name", displayName).With("$policy", acceptedPolicySetId).With("$now", now);
-            await insert.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
-        else
-        {
-            await using var update = connection.Command(
-                """
-                UPDATE users SET display_name = $name, last_login_at = $now,
-                    accepted_policy_set_id = COALESCE($policy, accepted_policy_set_id)
-                WHERE user_id = $user;
-                """, transaction)
-                .With("$user", userId).With("$name", displayName).With("$policy", acceptedPolicySetId).With("$now", now);
-            await update.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-        }
-
-        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-        return new UserAccount(userId!, displayName, isNew);
+        var candidate = "u_" + RandomIds.Hex(8);
+        await using var lease = await database.WriteAsync(cancellationToken).ConfigureAwait(false);
+        var userId = (string?)await lease.Command(Upsert)
+            .Bind("@user", candidate).Bind("@provider", provider).Bind("@subject", subject)
+            .Bind("@name", displayName).Bind("@policy", acceptedPolicySetId).Bind("@now", now)
+            .ExecuteScalarAsync(cancellationToken).ConfigureAwait(false)
+            ?? throw new InvalidOperationException("The account upsert answered no row.");
+        return new UserAccount(userId, displayName, userId == candidate);
     }
 }

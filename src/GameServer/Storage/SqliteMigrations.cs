@@ -2,8 +2,8 @@ using Microsoft.Data.Sqlite;
 
 namespace Quillmere.GameServer.Storage;
 
-/// <summary>Ordered schema steps; the file's user_version counts how many have been applied.</summary>
-internal static class SchemaMigrations
+/// <summary>Ordered schema steps of the SQLite file; its user_version counts how many have been applied.</summary>
+internal static class SqliteMigrations
 {
     private static readonly string[] Steps =
     [
@@ -61,6 +61,25 @@ internal static class SchemaMigrations
             user_id TEXT NOT NULL REFERENCES users (user_id),
             redeemed_at INTEGER NOT NULL,
             PRIMARY KEY (code, user_id)
+        );
+        """,
+        // A user's first paid order is claimed by one conditional update, so two purchases paid at once
+        // cannot both carry the first-purchase bonus; redemption throttling moves out of process memory.
+        """
+        ALTER TABLE users ADD COLUMN first_paid_order_no TEXT;
+        UPDATE users SET first_paid_order_no = (
+            SELECT order_no FROM orders
+            WHERE orders.user_id = users.user_id AND orders.status = 'paid'
+            ORDER BY orders.paid_at, orders.order_no LIMIT 1);
+        CREATE INDEX sessions_by_user ON sessions (user_id);
+        CREATE TABLE redeem_failures (
+            scope TEXT NOT NULL,
+            failed_at INTEGER NOT NULL
+        );
+        CREATE INDEX redeem_failures_by_scope ON redeem_failures (scope, failed_at);
+        CREATE TABLE redeem_turns (
+            user_id TEXT PRIMARY KEY,
+            held_until INTEGER NOT NULL
         );
         """,
     ];

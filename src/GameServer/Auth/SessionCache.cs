@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+using Quillmere.GameServer.Api;
+using Quillmere.GameServer.Storage;
+
+namespace Quillmere.GameServer.Auth;
+
+/// <summary>
+/// Resolves bearer tokens to users, remembering a found session by its token hash for a while
+/// (<see cref="GameServerOptions.SessionCacheSeconds"/>) so that a player's calls do not each ask the
+/// database. Expiry is checked on every call against the stored expiry. A session ended on this instance
+/// is forgotten at once; one ended on another instance as soon as the database's notification arrives
+/// (PostgreSQL). While the notifications are cut off, nothing remembered is trusted and every call asks the
+/// database. Unknown tokens are never remembered, so a fresh session from any instance works everywhere.
+/// </summary>
+internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int freshSeconds, int capacity = 100_000)
+{
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private volatile bool hearing;
+
+    /// <summary>Raised after the sessions of a user ended on another instance were forgotten here.</summary>
+    internal event Action<string>? RevokedElsewhere;
+
+    private readonly TaskCompletionSource listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once revocations from other instances are heard, or the first attempt to listen failed.</summary>
+    public Task Listening => listening.Task;
+
+    /// <summary>Keeps the cache in step with sessions ended on other instances, until cancelled.</summary>
+    public Task WatchAsync(CancellationToken cancellationToken) =>
+        store.WatchRevocationsAsync(
+            userId =>
+            {
+                Forget(userId);
+                RevokedElsewhere?.Invoke(userId);
+            },
+            () =>
+            {
+                entries.Clear();
+                hearing = true;
+                listening.TrySetResult();
+            },
+            () =>
+            {
+                hearing = false;
+                entries.Clear();
+                listening.TrySetResult();
+            },
+            cancellationToken);
+
+    public async Task<SessionLookup> ResolveAsync(string? token, long now, CancellationToken cancellationToken)
+    {
+        if (token is null)
+        {
+            return new SessionLookup(null, ApiErrors.Unauthorized);
+        }
+
+        var hash = TokenHash.Of(token);
+        var ticks = clock.GetUtcNow().UtcTicks;
+        var trusted = freshSeconds > 0 && hearing;
+        if (trusted && entries.TryGetValue(hash, out var entry) && ticks - entry.CheckedAtTicks < freshSeconds * TimeSpan.TicksPerSecond && ticks >= entry.CheckedAtTicks)
+        {
+            return Judge(entry.Session, now);
+        }
+
+        var session = await store.FindAsync(hash, cancellationToken).ConfigureAwait(false);
+        if (session is null)
+        {
+            entries.TryRemove(hash, out _);
+            return new SessionLookup(null, ApiErrors.InvalidSession);
+        }
+
+        if (trusted && now < session.ExpiresAt)
+        {
+            if (entries.Count >= capacity)
+            {
+                entries.Clear();
+            }
+
+            entries[hash] = new Entry(session, ticks);
+        }
+
+        return Judge(session, now);
+    }
+
+    /// <summary>Ends every session of the user in the database and forgets them here.</summary>
+    public async Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken)
+    {
+        var count = await store.RevokeUserAsync(userId, cancellationToken).ConfigureAwait(false);
+        Forget(userId);
+        return count;
+    }
+
+    private void Forget(string userId)
+    {
+        foreach (var pair in entries)
+        {
+            if (pair.Value.Session.UserId == userId)
+            {
+                entries.TryRemove(pair);
+            }
+        }
+    }
+
+    private static SessionLookup Judge(SessionRecord session, long now) =>
+        now >= session.ExpiresAt
+            ? new SessionLookup(null, ApiErrors.SessionExpired)
+            : new SessionLookup(session.UserId, null);
+
+    private readonly record struct Entry(SessionRecord Session, long CheckedAtTicks);
+}

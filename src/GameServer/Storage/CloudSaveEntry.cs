@@ -1,0 +1,3 @@
+namespace Quillmere.GameServer.Storage;
+
+internal sealed record CloudSaveEntry(string Value, long UpdatedAt);

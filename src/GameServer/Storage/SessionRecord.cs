@@ -1,0 +1,3 @@
+namespace Quillmere.GameServer.Storage;
+
+internal sealed record SessionRecord(string UserId, long ExpiresAt);
