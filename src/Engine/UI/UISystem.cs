@@ -74,6 +74,17 @@ internal sealed class UISystem : IEngineSystem
 
     public static void SortingChanged() => sortingDirty = true;
 
+    /// <summary>Something every text depends on changed (the text size): every canvas is laid out again.</summary>
+    public static void InvalidateAllLayouts()
+    {
+        GeometryVersion++;
+        foreach (var canvas in Canvases)
+        {
+            canvas.IsLayoutDirty = true;
+            canvas.IsDrawingDirty = true;
+        }
+    }
+
     public static void GroupsChanged() => GroupVersion++;
 
     public static void LayoutChanged(RectTransform rect)

@@ -351,6 +351,7 @@ public sealed class SelectedLetters : UIBehaviour
             ResizeTextMinSize = original.ResizeTextMinSize,
             ResizeTextMaxSize = original.ResizeTextMaxSize,
             SupportRichText = original.SupportRichText,
+            FollowsTextSize = original.FollowsTextSize,
             Color = original.Color,
             RaycastTarget = false,
         });
