@@ -12,7 +12,7 @@ namespace Quillmere.Engine.UI;
 /// nearest handler up the hierarchy from the graphic's object. Keyboard events go to the selected object.
 /// One event system serves a scene; it is created on demand when input arrives for a canvas and there is none.
 /// </summary>
-public sealed class EventSystem : Component
+public sealed partial class EventSystem : Component
 {
     private static readonly List<Canvas> CanvasBuffer = new(16);
     private readonly List<PointerEventData> pointers = new(4);
@@ -234,6 +234,11 @@ public sealed class EventSystem : Component
                 Scroll(Pointer(inputEvent.PointerId), inputEvent.Position, inputEvent.ScrollDelta);
                 break;
             case InputEventKind.KeyDown:
+                if (NavigateByKey(inputEvent.Key))
+                {
+                    break;
+                }
+
                 if (SelectedObject is { } keyTarget)
                 {
                     Send<IKeyboardHandler, Key>(keyTarget, inputEvent.Key, static (handler, key) => handler.OnKeyDown(key));
@@ -241,6 +246,7 @@ public sealed class EventSystem : Component
 
                 break;
             case InputEventKind.Text:
+                HideFocusRing();
                 if (SelectedObject is { } textTarget)
                 {
                     Send<IKeyboardHandler, char>(textTarget, inputEvent.Character, static (handler, character) => handler.OnTextInput(character));
@@ -260,6 +266,11 @@ public sealed class EventSystem : Component
 
     private void PointerDown(PointerEventData data, Vector2 position)
     {
+        if (data.PointerId != KeyboardPointerId)
+        {
+            HideFocusRing();
+        }
+
         Move(data, position);
         data.Delta = Vector2.Zero;
         data.PressPosition = position;

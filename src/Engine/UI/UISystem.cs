@@ -74,6 +74,9 @@ internal sealed class UISystem : IEngineSystem
 
     public static void SortingChanged() => sortingDirty = true;
 
+    /// <summary>The focus ring moved or went: it is drawn over the canvases each frame, so nothing is rebuilt.</summary>
+    public static void InvalidateFocusRing() => GeometryVersion++;
+
     /// <summary>Something every text depends on changed (the text size): every canvas is laid out again.</summary>
     public static void InvalidateAllLayouts()
     {
@@ -217,6 +220,8 @@ internal sealed class UISystem : IEngineSystem
 
             drawList.AppendFrom(canvas.Commands);
         }
+
+        EventSystem.DrawFocusRing(drawList);
     }
 
     private static void MarkDrawingDirty(Canvas root)
