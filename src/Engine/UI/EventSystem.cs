@@ -12,7 +12,7 @@ namespace Quillmere.Engine.UI;
 /// nearest handler up the hierarchy from the graphic's object. Keyboard events go to the selected object.
 /// One event system serves a scene; it is created on demand when input arrives for a canvas and there is none.
 /// </summary>
-public sealed class EventSystem : Component
+public sealed partial class EventSystem : Component
 {
     private readonly List<PointerEventData> pointers = new(4);
     private SceneObject? selectedObject;
@@ -236,6 +236,11 @@ public sealed class EventSystem : Component
                 Scroll(Pointer(inputEvent.PointerId), inputEvent.Position, inputEvent.ScrollDelta);
                 break;
             case InputEventKind.KeyDown:
+                if (NavigateByKey(inputEvent.Key))
+                {
+                    break;
+                }
+
                 if (SelectedObject is { } keyTarget)
                 {
                     Send<IKeyboardHandler, Key>(keyTarget, inputEvent.Key, static (handler, key) => handler.OnKeyDown(key));
@@ -243,6 +248,7 @@ public sealed class EventSystem : Component
 
                 break;
             case InputEventKind.Text:
+                HideFocusRing();
                 if (SelectedObject is { } textTarget)
                 {
                     Send<IKeyboardHandler, char>(textTarget, inputEvent.Character, static (handler, character) => handler.OnTextInput(character));
@@ -262,6 +268,11 @@ public sealed class EventSystem : Component
 
     private void PointerDown(PointerEventData data, Vector2 position)
     {
+        if (data.PointerId != KeyboardPointerId)
+        {
+            HideFocusRing();
+        }
+
         Move(data, position);
         data.Delta = Vector2.Zero;
         data.PressPosition = position;

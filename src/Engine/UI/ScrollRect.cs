@@ -84,6 +84,40 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least that brings <paramref name="target"/>, a part of it, fully into the view (keyboard focus).</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content is not { } content || ViewRect is not { } view || content.Parent is not RectTransform parent)
+        {
+            return;
+        }
+
+        StopMovement();
+        var inside = view.WorldRect;
+        var rect = target.WorldRect;
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            delta.Y = rect.YMax > inside.YMax ? inside.YMax - rect.YMax : rect.Y < inside.Y ? inside.Y - rect.Y : 0;
+        }
+
+        if (Horizontal)
+        {
+            delta.X = rect.XMax > inside.XMax ? inside.XMax - rect.XMax : rect.X < inside.X ? inside.X - rect.X : 0;
+        }
+
+        var scale = parent.WorldScale;
+        if (delta != Vector2.Zero && scale.X > 0 && scale.Y > 0)
+        {
+            var normalized = NormalizedPosition;
+            content.AnchoredPosition += delta / scale;
+            SetNormalizedPosition(Math.Clamp(GetNormalizedPosition(1), 0, 1), 1);
+            SetNormalizedPosition(Math.Clamp(GetNormalizedPosition(0), 0, 1), 0);
+            _ = normalized;
+        }
+    }
+
     /// <summary>A press on the view stops a glide.</summary>
     public void OnInitializePotentialDrag(PointerEventData eventData) => StopMovement();
 

@@ -18,9 +18,13 @@ namespace Quillmere.Engine.UI;
 /// Lines follow each other every line height times <see cref="LineSpacing"/>; a block of n lines is one line
 /// height plus (n − 1) such steps high. The preferred width is the widest line without wrapping, the preferred
 /// height that of the lines wrapped at the current width, both at <see cref="FontSize"/>.
+/// Every size (the font size and the best-fit range) is multiplied by the player's text size,
+/// <see cref="SizeScale"/>, unless <see cref="FollowsTextSize"/> is off: that is the one place text sizes are decided.
 /// </remarks>
 public sealed class Text : Graphic, ILayoutElement
 {
+    private static TextScaleSetting Scale => EngineContext.Current.GetOrAdd(static () => new TextScaleSetting());
+
     private readonly TextLayout layout = new();
     private readonly List<TextLine> measureLines = new(4);
     private readonly List<TextLine> displayLines = new(4);
@@ -36,6 +40,7 @@ public sealed class Text : Graphic, ILayoutElement
     private int resizeTextMaxSize = 40;
     private bool supportRichText = true;
     private float lineSpacing = 1f;
+    private bool followsTextSize = true;
 
     private int version;
     private bool parseNeeded = true;
@@ -133,6 +138,63 @@ public sealed class Text : Graphic, ILayoutElement
         set => _ = SetText(ref lineSpacing, float.IsFinite(value) ? value : 1f);
     }
 
+    /// <summary>
+    /// The player's text size for every text of the running host (1 = as designed). Changing it lays every
+    /// canvas out again. Values are kept between 0.5 and 3.
+    /// </summary>
+    public static float SizeScale
+    {
+        get => Scale.Factor;
+        set
+        {
+            var factor = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+            var setting = Scale;
+            if (setting.Factor == factor)
+            {
+                return;
+            }
+
+            setting.Factor = factor;
+            setting.Version++;
+            UISystem.Current.InvalidateAllLayouts();
+        }
+    }
+
+    /// <summary>
+    /// False for glyphs sized to their own shape (a letter on a tile or the wheel), which the player's text
+    /// size leaves as they are.
+    /// </summary>
+    public bool FollowsTextSize
+    {
+        get => followsTextSize;
+        set => _ = SetText(ref followsTextSize, value);
+    }
+
+    /// <summary>
+    /// True when the displayed lines fit the rectangle (each line within its width when lines wrap or
+    /// best fit is on, the block within its height), so nothing is cut off or runs into a neighbour.
+    /// </summary>
+    public bool FitsRect
+    {
+        get
+        {
+            EnsureDisplayLayout();
+            var rect = HasRectTransform ? RectTransform.Rect : default;
+            var widest = 0f;
+            foreach (var line in displayLines)
+            {
+                widest = MathF.Max(widest, line.Width);
+            }
+
+            return widest <= rect.Width + 0.5f && BlockHeight(displayLines.Count, displayedFontSize) <= rect.Height + 0.5f;
+        }
+    }
+
+    /// <summary>The size a designed size is drawn at under the player's text size.</summary>
+    private int Scaled(int size) => followsTextSize ? (int)MathF.Round(size * Scale.Factor) : size;
+
+    private int ScaleVersion => followsTextSize ? Scale.Version : 0;
+
     /// <summary>The face actually used.</summary>
     public IFontFace Face => font ?? Fonts.Default;
 
@@ -160,11 +222,11 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var key = new LayoutKey(version, Face, fontSize, float.PositiveInfinity, 0);
+            var key = new LayoutKey(version, ScaleVersion, Face, fontSize, float.PositiveInfinity, 0);
             if (key != preferredWidthKey)
             {
                 EnsureParsed();
-                preferredWidth = layout.Lay(Face, fontSize, fontStyle, float.PositiveInfinity, measureLines);
+                preferredWidth = layout.Lay(Face, Scaled(fontSize), fontStyle, float.PositiveInfinity, measureLines);
                 preferredWidthKey = key;
             }
 
@@ -177,12 +239,13 @@ public sealed class Text : Graphic, ILayoutElement
         get
         {
             var wrapWidth = WrapWidth(HasRectTransform ? RectTransform.Rect.Width : 0);
-            var key = new LayoutKey(version, Face, fontSize, wrapWidth, 0);
+            var key = new LayoutKey(version, ScaleVersion, Face, fontSize, wrapWidth, 0);
             if (key != preferredHeightKey)
             {
                 EnsureParsed();
-                layout.Lay(Face, fontSize, fontStyle, wrapWidth, measureLines);
-                preferredHeight = BlockHeight(measureLines.Count, fontSize);
+                var size = Scaled(fontSize);
+                layout.Lay(Face, size, fontStyle, wrapWidth, measureLines);
+                preferredHeight = BlockHeight(measureLines.Count, size);
                 preferredHeightKey = key;
             }
 
@@ -330,7 +393,7 @@ public sealed class Text : Graphic, ILayoutElement
     private void EnsureDisplayLayout()
     {
         var rect = HasRectTransform ? RectTransform.Rect : default;
-        var key = new LayoutKey(version, Face, fontSize, rect.Width, rect.Height);
+        var key = new LayoutKey(version, ScaleVersion, Face, fontSize, rect.Width, rect.Height);
         if (key == displayKey)
         {
             return;
@@ -338,16 +401,27 @@ public sealed class Text : Graphic, ILayoutElement
 
         EnsureParsed();
         displayKey = key;
-        displayedFontSize = resizeTextForBestFit ? BestFitSize(rect) : fontSize;
+        displayedFontSize = resizeTextForBestFit ? BestFitSize(rect) : Scaled(fontSize);
         layout.Lay(Face, displayedFontSize, fontStyle, WrapWidth(rect.Width), displayLines);
     }
 
-    /// <summary>The largest size in range at which every line fits the rectangle; the smallest when none does.</summary>
+    /// <summary>
+    /// The largest size in the scaled range at which every line fits the rectangle. When even its smallest
+    /// does not, a larger text size gives way down to the designed range, so it never cuts off more than the
+    /// designed size would; the smallest size when nothing fits.
+    /// </summary>
     private int BestFitSize(Rect rect)
     {
-        var low = Math.Min(resizeTextMinSize, resizeTextMaxSize);
-        var high = Math.Max(resizeTextMinSize, resizeTextMaxSize);
-        var best = low;
+        var designedLow = Math.Min(resizeTextMinSize, resizeTextMaxSize);
+        var low = Scaled(designedLow);
+        var best = FitInRange(rect, low, Scaled(Math.Max(resizeTextMinSize, resizeTextMaxSize)));
+        return best >= 0 ? best : low <= designedLow ? low : Math.Max(designedLow, FitInRange(rect, designedLow, low - 1));
+    }
+
+    /// <summary>The largest size from <paramref name="low"/> to <paramref name="high"/> at which the text fits; −1 when none does.</summary>
+    private int FitInRange(Rect rect, int low, int high)
+    {
+        var best = -1;
         while (low <= high)
         {
             var middle = low + ((high - low) / 2);
@@ -408,5 +482,13 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    private readonly record struct LayoutKey(int Version, IFontFace? Face, int Size, float Width, float Height);
+    private readonly record struct LayoutKey(int Version, int ScaleVersion, IFontFace? Face, int Size, float Width, float Height);
+
+    /// <summary>The running host's text size.</summary>
+    private sealed class TextScaleSetting
+    {
+        public float Factor { get; set; } = 1f;
+
+        public int Version { get; set; }
+    }
 }

@@ -77,6 +77,20 @@ internal sealed class UISystem : IEngineSystem
 
     public void SortingChanged() => sortingDirty = true;
 
+    /// <summary>The focus ring moved or went: it is drawn over the canvases each frame, so nothing is rebuilt.</summary>
+    public void InvalidateFocusRing() => GeometryVersion++;
+
+    /// <summary>Something every text depends on changed (the text size): every canvas is laid out again.</summary>
+    public void InvalidateAllLayouts()
+    {
+        GeometryVersion++;
+        foreach (var canvas in canvases)
+        {
+            canvas.IsLayoutDirty = true;
+            canvas.IsDrawingDirty = true;
+        }
+    }
+
     public void GroupsChanged() => GroupVersion++;
 
     public void LayoutChanged(RectTransform rect)
@@ -209,6 +223,8 @@ internal sealed class UISystem : IEngineSystem
 
             drawList.AppendFrom(canvas.Commands);
         }
+
+        EventSystem.DrawFocusRing(drawList);
     }
 
     private void MarkDrawingDirty(Canvas root)

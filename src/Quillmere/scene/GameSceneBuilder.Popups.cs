@@ -66,17 +66,48 @@ internal sealed partial class GameSceneBuilder
     {
         // The switches hang from the top and the buttons stand on the bottom, so the card closes up when the
         // sign-out button is hidden by shrinking by its row.
-        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 890));
+        var (root, card) = PopupFrame(layer, "SettingsPopup", new Vector2(880, 890 + (3 * SettingsRowStep)));
         Heading(card, "Settings");
         var music = SwitchRow(card, "Music", 260, GameSprites.IconMusicOn, GameSprites.IconMusicOff);
-        var sound = SwitchRow(card, "Sound effects", 400, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
+        var sound = SwitchRow(card, "Sound effects", 260 + SettingsRowStep, GameSprites.IconSoundOn, GameSprites.IconSoundOff);
+        var (textSize, textSizeValue) = ChoiceRow(card, "Text size", 260 + (2 * SettingsRowStep));
+        var contrast = SwitchRow(card, "High contrast", 260 + (3 * SettingsRowStep), GameSprites.Circle, GameSprites.Circle);
+        var motion = SwitchRow(card, "Reduced motion", 260 + (4 * SettingsRowStep), GameSprites.IconShuffle, GameSprites.IconShuffle);
         var logout = CardButton(card, "LogoutButton", "Sign out", Palette.Surface, Palette.Accent, 290, null);
         var popup = root.SceneObject.AddComponent(PopupSettings(
-            new SettingsPopup { id = SettingsPopupId, musicToggle = music, soundToggle = sound, logoutButton = logout, card = card, logoutRowHeight = 160 },
+            new SettingsPopup
+            {
+                id = SettingsPopupId,
+                musicToggle = music,
+                soundToggle = sound,
+                textSizeButton = textSize,
+                textSizeText = textSizeValue,
+                highContrastToggle = contrast,
+                reducedMotionToggle = motion,
+                logoutButton = logout,
+                card = card,
+                logoutRowHeight = 160,
+            },
             card));
         CardButton(card, "DoneButton", "Done", Palette.Accent, Palette.OnColor, 130, () => popup.Hide(false));
         Ui.Label(Ui.Box("Version", card, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(760, 60)), $"Quillmere {BuildInfo.Version}", 38, Palette.InkSoft, TextAnchor.MiddleCenter);
         return popup;
+    }
+
+    /// <summary>From one settings row's centre to the next.</summary>
+    private const float SettingsRowStep = 140;
+
+    /// <summary>A labelled row whose pill button on the right shows the chosen value and steps to the next one.</summary>
+    private static (Button Button, Text Value) ChoiceRow(RectTransform card, string label, float top)
+    {
+        var row = Ui.Rect(label.Replace(" ", "", StringComparison.Ordinal), card, RectPlacement.At(new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(760, 120)));
+        var glyph = Ui.Label(Ui.Box("Icon", row, new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(80, 80)), "Aa", 44, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        glyph.FollowsTextSize = false;
+        Ui.Label(Ui.Rect("Label", row, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(100, 0), new Vector2(220, 0))), label, 52, Palette.Ink, TextAnchor.MiddleLeft);
+        var pill = Ui.Box("Choice", row, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 100));
+        var button = Ui.Button(pill, GameSprites.Pill, Palette.SurfaceMuted, margin: 0);
+        var value = Ui.Caption(pill, "100 %", 44, Palette.Ink, inset: 12);
+        return (button, value);
     }
 
     /// <summary>The bonus words of the level, from the star counter: a chip per word, in a scroll view when they are many.</summary>

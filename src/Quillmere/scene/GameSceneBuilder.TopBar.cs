@@ -71,7 +71,7 @@ internal sealed partial class GameSceneBuilder
         var coin = Ui.Box("Coin", pill, new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(80, 80));
         Ui.Icon(coin, GameSprites.Coin, Color.White);
         var amount = Ui.Label(
-            Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(88, 0), new Vector2(84, 0))),
+            Ui.Rect("Amount", pill, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(90, 0), new Vector2(94, 0))),
             "0", 46, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var shop = Ui.Box("ShopButton", pill, new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(76, 76));

@@ -63,6 +63,7 @@ internal sealed partial class GameSceneBuilder
     {
         new SceneObject("SaveManager").AddComponent<SaveManager>();
         new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSounds.CreateSoundInfos() });
+        new SceneObject("AccessibilitySettings").AddComponent<AccessibilitySettings>();
 
         var background = Ui.Stretched("Background", canvas);
         ui.backgroundImage = background.SceneObject.AddComponent(new Image { Color = Color.White, RaycastTarget = false });

@@ -93,6 +93,9 @@ internal static class GameViewTemplates
             FontStyle = FontStyle.Bold,
             Alignment = TextAnchor.MiddleCenter,
             RaycastTarget = false,
+
+            // Sized to its tile or disc, which do not grow with the text size.
+            FollowsTextSize = false,
         });
 
     /// <summary>

@@ -12,7 +12,7 @@ public sealed class AnswerFeedbackTests
         { ["HIT"], SelectedLetters.Outcome.Correct, "", "word-correct" },
         { ["HIT", "HIT"], SelectedLetters.Outcome.AlreadyFound, SelectedLetters.AlreadyFoundLabel, "word-already-found" },
         { ["SIT"], SelectedLetters.Outcome.Extra, SelectedLetters.BonusWordLabel, "word-extra" },
-        { ["HTS"], SelectedLetters.Outcome.Wrong, "", "word-invalid" },
+        { ["HTS"], SelectedLetters.Outcome.Wrong, SelectedLetters.NotAWordLabel, "word-invalid" },
         { ["HI"], SelectedLetters.Outcome.TooShort, SelectedLetters.TooShortLabel, "word-invalid" },
     };
 

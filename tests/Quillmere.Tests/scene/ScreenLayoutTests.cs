@@ -21,6 +21,12 @@ public sealed class ScreenLayoutTests
         using var game = new GameSceneHost(width: width, height: height);
         game.Click("Screens/main/Column/PlayButton");
 
+        AssertGamePartsApartAndOnScreen(width, height);
+    }
+
+    /// <summary>The game screen's board, wheel and buttons on screen and clear of each other.</summary>
+    internal static void AssertGamePartsApartAndOnScreen(int width, int height)
+    {
         var rects = GameScreenParts.ToDictionary(static path => path, static path => Visible(path));
         var screen = new Rect(0, 0, width, height);
         foreach (var (path, rect) in rects)

@@ -41,6 +41,62 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Text_size_contrast_and_motion_chosen_in_the_popup_apply_at_once_and_are_back_after_a_restart()
+    {
+        var folder = TemporaryFolder.Create();
+        using (var game = new GameSceneHost(folder))
+        {
+            game.Click("TopBar/Bar/SettingsButton");
+            var popup = Popup();
+            game.Click(popup.textSizeButton!.SceneObject);
+            Assert.Equal(1.25f, Text.SizeScale);
+            Assert.Equal("125 %", popup.textSizeText!.Value);
+            game.Click(popup.textSizeButton.SceneObject);
+            Assert.Equal(1.5f, Text.SizeScale);
+            game.Click(popup.highContrastToggle!.SceneObject);
+            Assert.True(Graphic.HighContrast);
+            game.Click(popup.reducedMotionToggle!.SceneObject);
+            Assert.True(AccessibilitySettings.IsMotionReduced);
+
+            // Written at once, beside the sound settings.
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, SaveManager.SaveFileName)))!;
+            Assert.Equal(150, (int)saved["accessibility"]!["text_size"]!);
+            Assert.NotNull(saved["sound_manager"]);
+        }
+
+        using var restarted = new GameSceneHost(folder);
+        Assert.Equal(1.5f, Text.SizeScale);
+        Assert.True(Graphic.HighContrast);
+        Assert.True(AccessibilitySettings.IsMotionReduced);
+        restarted.Click("TopBar/Bar/SettingsButton");
+        Assert.Equal("150 %", Popup().textSizeText!.Value);
+        Assert.True(Popup().highContrastToggle!.IsOn);
+        Assert.True(Popup().reducedMotionToggle!.IsOn);
+
+        // From the largest size the button comes back to the designed one.
+        restarted.Click(Popup().textSizeButton!.SceneObject);
+        Assert.Equal(1f, Text.SizeScale);
+    }
+
+    [Theory]
+    [InlineData("""{"sound_manager":{"is_music_on":false,"is_sound_effects_on":true}}""", false)]
+    [InlineData("""{"sound_manager":{"is_music_on":false,"is_sound_effects_on":true},"accessibility":{"text_size":"big","high_contrast":1}}""", true)]
+    public void A_settings_file_without_the_new_options_or_with_damaged_ones_keeps_the_sound_settings_and_the_defaults(string file, bool damaged)
+    {
+        var folder = TemporaryFolder.Create();
+        File.WriteAllText(Path.Combine(folder, SaveManager.SaveFileName), file);
+
+        using var game = new GameSceneHost(folder);
+
+        Assert.False(SoundManager.Instance!.IsMusicOn);
+        Assert.True(SoundManager.Instance.IsSoundEffectsOn);
+        Assert.Equal(100, AccessibilitySettings.Instance!.TextSizePercent);
+        Assert.False(Graphic.HighContrast);
+        Assert.False(AccessibilitySettings.IsMotionReduced);
+        Assert.Equal(damaged, game.LogCapture.Entries.Any(static entry => entry.Message.Contains("accessibility", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Music_switched_off_stops_the_loop_and_switched_on_starts_it_again()
     {
         using var game = new GameSceneHost();
@@ -63,8 +119,8 @@ public sealed class SettingsTests
 
         var popup = Popup();
         Assert.False(popup.logoutButton!.SceneObject.ActiveSelf);
-        Assert.Equal(890 - 160, popup.card!.SizeDelta.Y);
-        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
+        Assert.Equal(1310 - 160, popup.card!.SizeDelta.Y);
+        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Reduced motion").Transform).WorldRect;
         var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
         Assert.InRange(sound.YMin - done.YMax, 5, 40);
 
@@ -83,8 +139,8 @@ public sealed class SettingsTests
 
         var popup = Popup();
         Assert.True(popup.logoutButton!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(890, popup.card!.SizeDelta.Y);
-        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Sound effects").Transform).WorldRect;
+        Assert.Equal(1310, popup.card!.SizeDelta.Y);
+        var sound = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/Reduced motion").Transform).WorldRect;
         var logout = popup.logoutButton.RectTransform.WorldRect;
         var done = ((Quillmere.Engine.UI.RectTransform)GameSceneHost.Find("Popups/SettingsPopup/Card/DoneButton").Transform).WorldRect;
         Assert.True(sound.YMin > logout.YMax && logout.YMin > done.YMax, $"{sound} {logout} {done}");

@@ -85,7 +85,7 @@ public class Popup : Component
         UIAnimation.Cancel(running);
 
         UIAnimation animation;
-        if (animType == PopupAnimType.Zoom)
+        if (animType == PopupAnimType.Zoom && !Lexiframe.AccessibilitySettings.IsMotionReduced)
         {
             Group.Alpha = 1;
             var zoom = ScaleAnimation.Scale(animContainer ?? Transform, showing ? Vector2.One : Vector2.Zero, animDuration);
@@ -94,6 +94,8 @@ public class Popup : Component
         }
         else
         {
+            // A zoom under reduced motion becomes a fade at full size.
+            (animContainer ?? Transform).LocalScale = Vector3.One;
             var fade = AlphaAnimation.Fade(Group, showing ? 1 : 0, animDuration);
             fade.from = showing ? 0 : null;
             animation = fade;

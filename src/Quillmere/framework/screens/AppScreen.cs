@@ -52,7 +52,8 @@ public class AppScreen : Component
     private UIAnimation Run(ScreenTransition transition, bool showing, bool back)
     {
         transition.RaiseTransition();
-        UIAnimation animation = transition.type == ScreenTransitionType.Swipe
+        // Reduced motion: screens fade in place instead of sliding across.
+        UIAnimation animation = transition.type == ScreenTransitionType.Swipe && !Lexiframe.AccessibilitySettings.IsMotionReduced
             ? Swipe(showing, back, transition.duration)
             : Fade(showing, transition.duration);
         animation.style = transition.style;

@@ -107,6 +107,12 @@ public abstract class WordBoard : UIBehaviour
     /// <summary>Neighbouring letters move in opposite directions a few times and come back to rest.</summary>
     public virtual void ShakeWord(WordData wordData)
     {
+        // Reduced motion: the preview's colour and label tell that the word was found before.
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            return;
+        }
+
         shakes.RemoveAll(static shake => !shake.IsRunning);
         shakes.Add(StartRoutine(ShakeWordOnBoard(wordData)));
     }

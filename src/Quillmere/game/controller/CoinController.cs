@@ -54,7 +54,8 @@ public sealed class CoinController : Component, ICoinAnimator
         ArgumentNullException.ThrowIfNull(fromRects);
         SoundManager.Instance?.Play(CoinsAwardedSound);
         var pool = CoinPool;
-        if (pool is null || animateTo is null || animationContainer is null || fromRects.Count == 0)
+        // Reduced motion: no coins in the air; the counter shows the new balance at once.
+        if (pool is null || animateTo is null || animationContainer is null || fromRects.Count == 0 || AccessibilitySettings.IsMotionReduced)
         {
             ShowCoins(toCoinAmount);
             return;

@@ -38,6 +38,12 @@ public sealed class Confetti : Component
     /// <summary>Throws every piece from <paramref name="origin"/> (local units); a running burst starts over.</summary>
     public void Burst(Vector2 origin)
     {
+        // Reduced motion: no particles; the card and its banner tell the news.
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            return;
+        }
+
         EnsurePieces();
         for (var index = 0; index < pieces.Length; index++)
         {

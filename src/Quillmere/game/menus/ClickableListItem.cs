@@ -36,6 +36,11 @@ public class ClickableListItem : Component, IPointerClickHandler
         }
 
         Lexiframe.Online.QuillmereOnlineUi.ShowToast(LockedMessage, LockedMessageSeconds);
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            return true;
+        }
+
         var shake = PositionAnimation.Move(Transform, AnimationAxis.X, Transform.LocalPosition.X, 0.3f);
         shake.from = new System.Numerics.Vector2(Transform.LocalPosition.X + 14, Transform.LocalPosition.Y);
         shake.animationCurve = Wobble;

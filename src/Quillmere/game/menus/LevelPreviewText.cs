@@ -122,6 +122,9 @@ public sealed class LevelPreviewText : UIBehaviour
             HorizontalOverflow = HorizontalWrapMode.Overflow,
             VerticalOverflow = VerticalWrapMode.Overflow,
             RaycastTarget = false,
+
+            // The letters stand on the tile's circle, which does not grow with the text size.
+            FollowsTextSize = false,
         });
         characters.Add(text);
         return text;

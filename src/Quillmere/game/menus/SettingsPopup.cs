@@ -7,7 +7,8 @@ using Quillmere.Engine.UI;
 namespace Lexiframe;
 
 /// <summary>
-/// The settings: music and sound-effect switches, saved by the sound manager, and signing out of the online
+/// The settings: music and sound-effect switches, saved by the sound manager; the text size, high contrast
+/// and reduced motion, saved by <see cref="AccessibilitySettings"/> and applied at once; and signing out of the online
 /// account. Without an account to sign out of (no online layer, or an offline configuration) the sign-out
 /// button is not shown, and the card closes up the room it took.
 /// </summary>
@@ -16,6 +17,10 @@ public sealed class SettingsPopup : Popup
     public Toggle? musicToggle;
     public Toggle? soundToggle;
     public Button? logoutButton;
+    public Button? textSizeButton;
+    public Text? textSizeText;
+    public Toggle? highContrastToggle;
+    public Toggle? reducedMotionToggle;
 
     /// <summary>The card, which is <see cref="logoutRowHeight"/> shorter while the sign-out button is hidden.</summary>
     public RectTransform? card;
@@ -57,6 +62,10 @@ public sealed class SettingsPopup : Popup
 
         musicToggle?.OnValueChanged.AddListener(OnMusicToggled);
         soundToggle?.OnValueChanged.AddListener(OnSoundToggled);
+        highContrastToggle?.OnValueChanged.AddListener(static on => AccessibilitySettings.Instance?.SetHighContrast(on));
+        reducedMotionToggle?.OnValueChanged.AddListener(static on => AccessibilitySettings.Instance?.SetReducedMotion(on));
+        textSizeButton?.OnClick.AddListener(OnTextSizeClicked);
+        ShowAccessibility();
         if (logoutButton is null)
         {
             Log.Error("SettingsPopup: Logout button reference is missing.");
@@ -78,8 +87,31 @@ public sealed class SettingsPopup : Popup
             soundToggle?.SetIsOnWithoutNotify(sounds.IsSoundEffectsOn);
         }
 
+        ShowAccessibility();
+
         // The online layer starts after the scene, so whether there is an account is asked at every showing.
         ShowLogoutWhenSignedIn();
+    }
+
+    private void OnTextSizeClicked()
+    {
+        AccessibilitySettings.Instance?.CycleTextSize();
+        ShowAccessibility();
+    }
+
+    private void ShowAccessibility()
+    {
+        if (AccessibilitySettings.Instance is not { } settings)
+        {
+            return;
+        }
+
+        highContrastToggle?.SetIsOnWithoutNotify(settings.HighContrast);
+        reducedMotionToggle?.SetIsOnWithoutNotify(settings.ReducedMotion);
+        if (textSizeText is not null)
+        {
+            textSizeText.Value = settings.TextSizePercent + " %";
+        }
     }
 
     private static void OnMusicToggled(bool isOn) => SoundManager.Instance?.SetSoundTypeOnOff(SoundType.Music, isOn);

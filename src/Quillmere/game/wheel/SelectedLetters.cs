@@ -17,6 +17,7 @@ namespace Lexiframe;
 public sealed class SelectedLetters : UIBehaviour
 {
     public const string TooShortLabel = "Too short";
+    public const string NotAWordLabel = "Not a word";
     public const string AlreadyFoundLabel = "Already found";
     public const string BonusWordLabel = "Bonus word!";
     public const float LabelSeconds = 0.9f;
@@ -121,11 +122,12 @@ public sealed class SelectedLetters : UIBehaviour
         FadeTextTo(animateTo);
     }
 
-    /// <summary>Not a word: the pill turns red, shakes, then fades.</summary>
+    /// <summary>Not a word: the pill turns red, says "Not a word" (so the colour is not the only sign), shakes, then fades.</summary>
     public void SetWrong()
     {
         LastOutcome = Outcome.Wrong;
         Tint(wrongColor);
+        ShowLabel(NotAWordLabel, wrongColor);
         StartRoutine(Shake());
     }
 
@@ -172,6 +174,11 @@ public sealed class SelectedLetters : UIBehaviour
         }
 
         Fade(copy, AnimationStyle.EaseOut);
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            return;
+        }
+
         var up = PositionAnimation.Move(copy.Transform, AnimationAxis.Y, copy.Transform.LocalPosition.Y + FloatUpDistance, FadeAnimDuration);
         up.style = AnimationStyle.EaseOut;
         up.Play();
@@ -186,6 +193,11 @@ public sealed class SelectedLetters : UIBehaviour
         }
 
         Fade(copy, AnimationStyle.EaseIn);
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            return;
+        }
+
         var rect = copy.RectTransform;
         var parentScale = rect.Parent is RectTransform parent ? parent.WorldScale : Vector2.One;
         var offset = (animateTo.WorldRect.Center - rect.WorldRect.Center) / parentScale;
@@ -208,6 +220,14 @@ public sealed class SelectedLetters : UIBehaviour
     {
         if (container is null)
         {
+            yield break;
+        }
+
+        // Reduced motion: the colour and the label say it; the pill holds still for as long as the shake would take.
+        if (AccessibilitySettings.IsMotionReduced)
+        {
+            yield return Wait.Seconds(ShakeAnimDuration * 5);
+            FadeOutContainer();
             yield break;
         }
 
@@ -351,6 +371,7 @@ public sealed class SelectedLetters : UIBehaviour
             ResizeTextMinSize = original.ResizeTextMinSize,
             ResizeTextMaxSize = original.ResizeTextMaxSize,
             SupportRichText = original.SupportRichText,
+            FollowsTextSize = original.FollowsTextSize,
             Color = original.Color,
             RaycastTarget = false,
         });

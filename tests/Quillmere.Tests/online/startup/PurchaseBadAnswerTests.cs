@@ -44,10 +44,10 @@ public sealed class PurchaseBadAnswerTests
             "submit answers pending" => FaultRule.Pending(SubmitPath, EverySubmitOfTheRun),
             "submit answers a reward with an unknown item" => FaultRule.InvalidReward(SubmitPath),
             "submit answers an invalid reward amount" => FaultRule.MalformedReward(SubmitPath),
-            _ => FaultRule.Delay(SubmitPath, 2500),
+            _ => FaultRule.Delay(SubmitPath, 7500),
         });
         string dataDirectory;
-        using (var game = new PurchaseFlowHarness(server, configure: config => config.timeoutSeconds = 1))
+        using (var game = new PurchaseFlowHarness(server, configure: config => config.timeoutSeconds = 3))
         {
             game.Buy("coins_100");
 
@@ -79,7 +79,7 @@ public sealed class PurchaseBadAnswerTests
         }
 
         server.Faults.Clear();
-        using (var restarted = new PurchaseFlowHarness(server, dataDirectory, configure: config => config.timeoutSeconds = 1))
+        using (var restarted = new PurchaseFlowHarness(server, dataDirectory, configure: config => config.timeoutSeconds = 3))
         {
             restarted.RecoverStartup();
             restarted.RecoverStartup();
