@@ -56,13 +56,13 @@ public sealed class GameHost : IDisposable
         DataDirectory.Create(options.DataDirectory);
         if (options.LogToFile)
         {
-            fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"));
+            fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"), options.Identity.LogFileName);
             Log.AddHostSink(context, fileLog);
         }
 
         var application = context.Application;
         application.IsDevelopmentMode = options.DevelopmentMode;
-        application.PackageIdentifier = options.PackageIdentifier;
+        application.Identity = options.Identity;
         application.DataDirectory = options.DataDirectory;
         application.PlatformName = platform.Name;
         application.Environment = options.Environment ?? Environment.GetEnvironmentVariable;

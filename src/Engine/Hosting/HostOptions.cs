@@ -13,7 +13,8 @@ public sealed record HostOptions
 
     public bool DevelopmentMode { get; init; }
 
-    public string PackageIdentifier { get; init; } = Application.DefaultPackageIdentifier;
+    /// <summary>The names the application goes by (data folder, log file, package, Java player class).</summary>
+    public ApplicationIdentity Identity { get; init; } = ApplicationIdentity.Unnamed;
 
     /// <summary>Where shipped resources live; null means the "resources" folder beside the executable.</summary>
     public string? ResourceRoot { get; init; }
