@@ -1,11 +1,12 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
+using Quillmere.Engine.UI;
 
 namespace Quillmere;
 
 /// <summary>
-/// What the engine is told about this game, in one place: the names it goes by and the options every host
-/// of the game starts from. Players' data folders and logs, and the package on a device, hang on these
+/// What the engine is told about this game, in one place: the names it goes by, the engine systems it runs
+/// and the options every host of the game starts from. Players' data folders and logs, and the package on a device, hang on these
 /// names: none of them may change.
 /// </summary>
 internal static class QuillmereApplication
@@ -20,6 +21,9 @@ internal static class QuillmereApplication
         JavaPlayerClass = "com.quillmere.engine.QuillmerePlayer",
     };
 
+    /// <summary>The engine systems of every host of the game: the UI.</summary>
+    public static IReadOnlyList<Func<EngineContext, IEngineSystem>> Systems { get; } = [UISystem.Start];
+
     /// <summary>"Quillmere 0.1.0".</summary>
     public static string WindowTitle => $"{Identity.Name} {BuildInfo.Version}";
 
@@ -28,5 +32,6 @@ internal static class QuillmereApplication
     {
         DataDirectory = dataDirectory,
         Identity = Identity,
+        Systems = Systems,
     };
 }

@@ -2,11 +2,12 @@ using System.Reflection;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Testing;
 
 /// <summary>
-/// A started headless host (540 × 960) in its own or a given data folder, with the log captured.
+/// A started headless host (540 × 960) running the UI, in its own or a given data folder, with the log captured.
 /// <paramref name="options"/> changes the host's options before it is made (another identity, say).
 /// </summary>
 public sealed class TestHost : IDisposable
@@ -27,6 +28,7 @@ public sealed class TestHost : IDisposable
             DataDirectory = DataDirectory,
             Scenes = scenes ?? [],
             StartupAssemblies = startupAssemblies ?? [],
+            Systems = [UISystem.Start],
         };
         Host = new GameHost(Platform, TestHostScope.Apply(options?.Invoke(hostOptions) ?? hostOptions));
         Host.Start();
