@@ -56,7 +56,7 @@ public sealed class GameHost : IDisposable
         if (options.LogToFile)
         {
             fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"), options.Identity.LogFileName);
-            Log.AddHostSink(context, fileLog);
+            context.LogSinks.Add(fileLog);
         }
 
         var application = context.Application;
@@ -168,7 +168,7 @@ public sealed class GameHost : IDisposable
         }
 
         mainThread.Close();
-        Log.ClearHostSinks(context);
+        context.LogSinks.Clear();
         fileLog?.Dispose();
         context.Close();
         platform.Dispose();
