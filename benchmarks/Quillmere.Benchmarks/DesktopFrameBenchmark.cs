@@ -28,7 +28,7 @@ public class DesktopFrameBenchmark
         IPlatform platform = Platform == "desktop"
             ? new DesktopPlatform(new DesktopOptions { Width = 1080, Height = 1920, FrameRate = 0, AntiAliasing = false, Hidden = true })
             : new HeadlessPlatform(1080, 1920);
-        host = new GameHost(platform, new HostOptions { DataDirectory = dataDirectory });
+        host = new GameHost(platform, new HostOptions { DataDirectory = dataDirectory, Systems = [UISystem.Start] });
         host.Start();
         BuildScene();
         host.RunFrames(5);

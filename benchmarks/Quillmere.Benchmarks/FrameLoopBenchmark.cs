@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Routines;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Benchmarks;
 
@@ -17,7 +18,7 @@ public class FrameLoopBenchmark
     public void Setup()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dataDirectory });
+        host = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dataDirectory, Systems = [UISystem.Start] });
         host.Start();
         var never = Wait.Until(static () => false);
         var longWait = Wait.Seconds(1e9);

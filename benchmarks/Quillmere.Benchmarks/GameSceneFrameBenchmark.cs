@@ -31,7 +31,7 @@ public class GameSceneFrameBenchmark
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
         platform = new HeadlessPlatform(1080, 1920);
-        host = new GameHost(platform, new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host = new GameHost(platform, QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
         var ui = UIController.Instance!;

@@ -14,8 +14,8 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = DefaultHeight;
 
-    /// <summary>The window's title.</summary>
-    public string Title { get; init; } = DesktopPlatform.WindowTitle;
+    /// <summary>The window's title (the application's name, usually); empty leaves the window untitled.</summary>
+    public string Title { get; init; } = "";
 
     /// <summary>
     /// The window's icon at one or more sizes (square procedural sprites); the window system shows the

@@ -16,7 +16,6 @@ namespace Quillmere.Engine.Desktop;
 /// </summary>
 public sealed class DesktopPlatform : IPlatform
 {
-    public const string WindowTitle = "Quillmere";
     public const int MinimumWidth = 432;
     public const int MinimumHeight = 432;
 

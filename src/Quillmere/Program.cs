@@ -115,12 +115,11 @@ internal static class Program
             return ExitNativeLibraryMissing;
         }
 
-        var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory, QuillmereApplication.Identity);
         string? localServerProblem = null;
         using var localServer = options.LocalServer ? StartLocalServer(dataDirectory, out localServerProblem) : null;
-        var hostOptions = new HostOptions
+        var hostOptions = QuillmereApplication.HostOptions(dataDirectory) with
         {
-            DataDirectory = dataDirectory,
             DevelopmentMode = options.DevelopmentMode,
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(Program).Assembly],
@@ -203,7 +202,7 @@ internal static class Program
             FontFamilies = options.FontFile is null ? Scene.Look.GameFonts.ShippedFamilies : [],
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.FrameLimit ?? 0,
-            Title = $"Quillmere {BuildInfo.Version}",
+            Title = QuillmereApplication.WindowTitle,
             Icons = GameSprites.WindowIcons(),
         });
 

@@ -27,7 +27,7 @@ internal sealed class OnlineTestHost : IDisposable
         ResourceRoot = TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions { DataDirectory = DataDirectory, ResourceRoot = ResourceRoot }));
+        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with { ResourceRoot = ResourceRoot }));
         Host.Start();
         Runner = new SceneObject("Runner").AddComponent<TestRunner>();
     }

@@ -1,4 +1,5 @@
 using kestrix;
+using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests;
 
@@ -21,5 +22,17 @@ public sealed class ProgramTests
         Assert.Contains("Quillmere stopped.", game.Output, StringComparison.Ordinal);
         var saved = JSONNode.Parse(File.ReadAllText(Path.Combine(folder, SaveManager.SaveFileName)))!;
         Assert.Equal(500, saved["game"]["coins"].AsInt);
+    }
+
+    [Fact]
+    public void The_game_keeps_its_data_folder_variable_and_its_log_file_names()
+    {
+        var folder = TemporaryFolder.Create();
+        Assert.Equal(folder, DataDirectory.Resolve(null, QuillmereApplication.Identity, name => name == "QUILLMERE_DATA_DIR" ? folder : null));
+
+        using var game = GameProcess.Run(folder, frames: 3);
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Quillmere stopped.", File.ReadAllText(Path.Combine(folder, "logs", "quillmere.log")), StringComparison.Ordinal);
     }
 }

@@ -2,10 +2,14 @@ using System.Reflection;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
+using Quillmere.Engine.UI;
 
 namespace Quillmere.Testing;
 
-/// <summary>A started headless host (540 × 960) in its own or a given data folder, with the log captured.</summary>
+/// <summary>
+/// A started headless host (540 × 960) running the UI, in its own or a given data folder, with the log captured.
+/// <paramref name="options"/> changes the host's options before it is made (another identity, say).
+/// </summary>
 public sealed class TestHost : IDisposable
 {
     private bool disposed;
@@ -13,17 +17,20 @@ public sealed class TestHost : IDisposable
     public TestHost(
         string? dataDirectory = null,
         IReadOnlyList<SceneDefinition>? scenes = null,
-        IReadOnlyList<Assembly>? startupAssemblies = null)
+        IReadOnlyList<Assembly>? startupAssemblies = null,
+        Func<HostOptions, HostOptions>? options = null)
     {
         DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
+        var hostOptions = new HostOptions
         {
             DataDirectory = DataDirectory,
             Scenes = scenes ?? [],
             StartupAssemblies = startupAssemblies ?? [],
-        }));
+            Systems = [UISystem.Start],
+        };
+        Host = new GameHost(Platform, TestHostScope.Apply(options?.Invoke(hostOptions) ?? hostOptions));
         Host.Start();
     }
 

@@ -25,7 +25,7 @@ public class ScrollListBenchmarks : IDisposable
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
-        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory });
+        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Systems = [UISystem.Start] });
         host.Start();
         changing = BuildList();
         host.RunFrames(3);

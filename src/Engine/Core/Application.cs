@@ -3,12 +3,16 @@ namespace Quillmere.Engine.Core;
 /// <summary>Facts about the current host's application, and the request to quit.</summary>
 public static class Application
 {
-    public const string DefaultPackageIdentifier = "com.quillmere.game";
-
     /// <summary>True when running in development mode ("--dev"): development stand-ins for sign-in and billing serve.</summary>
     public static bool IsDevelopmentMode => State.IsDevelopmentMode;
 
-    public static string PackageIdentifier => State.PackageIdentifier;
+    /// <summary>The names the application goes by, as its host was given them.</summary>
+    public static ApplicationIdentity Identity => State.Identity;
+
+    /// <summary>The name players know the application by.</summary>
+    public static string Name => State.Identity.Name;
+
+    public static string PackageIdentifier => State.Identity.PackageIdentifier;
 
     /// <summary>The application's private data folder.</summary>
     public static string DataDirectory => State.DataDirectory;

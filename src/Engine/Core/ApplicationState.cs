@@ -5,7 +5,7 @@ internal sealed class ApplicationState
 {
     public bool IsDevelopmentMode { get; set; }
 
-    public string PackageIdentifier { get; set; } = Application.DefaultPackageIdentifier;
+    public ApplicationIdentity Identity { get; set; } = ApplicationIdentity.Unnamed;
 
     public string DataDirectory { get; set; } = "";
 

@@ -11,7 +11,7 @@ namespace Quillmere.Engine.Core;
 /// <see cref="Update"/>, then <see cref="Update"/> and <see cref="LateUpdate"/> every frame, and
 /// <see cref="OnDestroy"/> at destruction. An exception in any of them is logged and contained.
 /// </summary>
-public abstract class Component
+public abstract class Component : IRoutineRunner
 {
     internal static readonly Predicate<Component> IsDestroyedPredicate = static component => component.IsDestroyed;
 
@@ -159,7 +159,7 @@ public abstract class Component
         owner = sceneObject;
     }
 
-    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+    void IRoutineRunner.ForgetRoutine(Routine routine) => routines?.Remove(routine);
 
     /// <summary>Brings Awake, OnEnable and OnDisable in line with the enabled flag and the object's activity.</summary>
     internal void RefreshLiveness()

@@ -1,3 +1,5 @@
+using Quillmere.Engine.Logging;
+
 namespace Quillmere.Engine.Core;
 
 /// <summary>
@@ -45,6 +47,9 @@ public sealed class EngineContext
     internal ApplicationState Application { get; } = new();
 
     internal SceneState Scenes { get; } = new();
+
+    /// <summary>The host's own log sinks (its log file).</summary>
+    internal HostLogSinks LogSinks { get; } = new();
 
     /// <summary>The service of this type in the current host, or null (also when no host runs).</summary>
     public static T? Find<T>()
@@ -100,6 +105,7 @@ public sealed class EngineContext
         if (!ReferenceEquals(CurrentSlot.Value, this))
         {
             CurrentSlot.Value = this;
+            Log.UseHostSinks(LogSinks);
         }
     }
 
@@ -129,6 +135,7 @@ public sealed class EngineContext
         if (ReferenceEquals(CurrentSlot.Value, this))
         {
             CurrentSlot.Value = null;
+            Log.UseHostSinks(null);
         }
     }
 

@@ -5,7 +5,6 @@ using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Input;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
-using Quillmere.Engine.UI;
 
 namespace Quillmere.Engine.Hosting;
 
@@ -19,12 +18,12 @@ namespace Quillmere.Engine.Hosting;
 /// 1. advance the clock;
 /// 2. platform events: screen size and safe area, focus (application pause and resume), close requests;
 /// 3. the main-thread queue, then native messages;
-/// 4. input (the platform's events, then injected ones) through the engine systems (first the UI's event system);
+/// 4. input (the platform's events, then injected ones) through the engine systems (the UI's event system);
 /// 5. Start for new components, then Update on every live component;
 /// 6. routines whose wait is over;
 /// 7. LateUpdate;
 /// 8. deferred destruction, then a requested scene load;
-/// 9. layout of changed canvases, then every canvas in sorting order (then the other systems) into the draw list;
+/// 9. the engine systems fill the draw list (the UI: layout of changed canvases, then every canvas in sorting order);
 /// 10. the platform presents the draw list;
 /// 11. the preference store is saved if it changed; a requested quit completes.
 /// </remarks>
@@ -56,13 +55,13 @@ public sealed class GameHost : IDisposable
         DataDirectory.Create(options.DataDirectory);
         if (options.LogToFile)
         {
-            fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"));
-            Log.AddHostSink(context, fileLog);
+            fileLog = new RotatingFileLogSink(Path.Combine(options.DataDirectory, "logs"), options.Identity.LogFileName);
+            context.LogSinks.Add(fileLog);
         }
 
         var application = context.Application;
         application.IsDevelopmentMode = options.DevelopmentMode;
-        application.PackageIdentifier = options.PackageIdentifier;
+        application.Identity = options.Identity;
         application.DataDirectory = options.DataDirectory;
         application.PlatformName = platform.Name;
         application.Environment = options.Environment ?? Environment.GetEnvironmentVariable;
@@ -71,7 +70,11 @@ public sealed class GameHost : IDisposable
         Assets.Resources.UseRoot(context, options.ResourceRoot);
         context.Set(platform.Audio);
         Fonts.Use(context, platform.Fonts);
-        systems.Add(UISystem.Start(context));
+        foreach (var create in options.Systems)
+        {
+            systems.Add(create(context));
+        }
+
         context.Set(PreferenceStore.Open(options.DataDirectory, platform.Clock.UtcNow));
         options.Configure?.Invoke(context);
     }
@@ -89,6 +92,7 @@ public sealed class GameHost : IDisposable
 
     internal int RoutineCount => world.Routines.Count;
 
+    /// <summary>Adds a system after those the options named (a test's own drawing, say).</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
     /// <summary>Runs the methods marked to run before the first scene, then builds the start scene.</summary>
@@ -164,7 +168,7 @@ public sealed class GameHost : IDisposable
         }
 
         mainThread.Close();
-        Log.ClearHostSinks(context);
+        context.LogSinks.Clear();
         fileLog?.Dispose();
         context.Close();
         platform.Dispose();

@@ -1,5 +1,3 @@
-using Quillmere.Engine.Core;
-
 namespace Quillmere.Engine.Logging;
 
 /// <summary>
@@ -10,6 +8,9 @@ namespace Quillmere.Engine.Logging;
 public static class Log
 {
     private static readonly AsyncLocal<ILogSink[]?> FlowSinks = new();
+
+    // Set with the current host (its context does it), so the log needs nothing of the host but its sinks.
+    private static readonly AsyncLocal<HostLogSinks?> CurrentHostSinks = new();
 
     public static void Info(string message) => Write(LogLevel.Information, message);
 
@@ -24,7 +25,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var flow = FlowSinks.Value;
-        var host = EngineContext.CurrentOrNull?.Get<HostLogSinks>();
+        var host = CurrentHostSinks.Value;
         if (flow is null && host is null)
         {
             return;
@@ -58,43 +59,6 @@ public static class Log
         return capture;
     }
 
-    /// <summary>Adds a sink that hears every line written while this host is current, from any flow.</summary>
-    internal static void AddHostSink(EngineContext context, ILogSink sink) =>
-        context.GetOrAdd(static () => new HostLogSinks()).Add(sink);
-
-    /// <summary>Detaches the host's sinks when it ends, so late work from it cannot write into a closed file.</summary>
-    internal static void ClearHostSinks(EngineContext context) => context.Get<HostLogSinks>()?.Clear();
-
-    private sealed class HostLogSinks
-    {
-        private readonly Lock gate = new();
-        private ILogSink[] sinks = [];
-
-        public void Add(ILogSink sink)
-        {
-            lock (gate)
-            {
-                sinks = [.. sinks, sink];
-            }
-        }
-
-        public void Clear()
-        {
-            lock (gate)
-            {
-                sinks = [];
-            }
-        }
-
-        public void Write(in LogEntry entry)
-        {
-            lock (gate)
-            {
-                foreach (var sink in sinks)
-                {
-                    sink.Write(entry);
-                }
-            }
-        }
-    }
+    /// <summary>Makes these the sinks of the host current in this flow (null when none is).</summary>
+    internal static void UseHostSinks(HostLogSinks? sinks) => CurrentHostSinks.Value = sinks;
 }

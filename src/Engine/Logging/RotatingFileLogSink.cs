@@ -1,20 +1,26 @@
 namespace Quillmere.Engine.Logging;
 
 /// <summary>
-/// Appends to "quillmere.log" in a folder and rolls it over to "quillmere.1.log", "quillmere.2.log", …
-/// once it passes a size, so a long-running game never fills the disk with logs.
+/// Appends to "name.log" in a folder and rolls it over to "name.1.log", "name.2.log", … once it passes a
+/// size, so a long-running game never fills the disk with logs.
 /// </summary>
 public sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
-    private const string BaseName = "quillmere";
     private readonly string folder;
+    private readonly string baseName;
     private readonly long maxBytes;
     private readonly int keptFiles;
     private StreamWriter? writer;
 
-    public RotatingFileLogSink(string folder, long maxBytes = 2 * 1024 * 1024, int keptFiles = 3)
+    public RotatingFileLogSink(string folder, string baseName, long maxBytes = 2 * 1024 * 1024, int keptFiles = 3)
     {
+        if (string.IsNullOrWhiteSpace(baseName) || baseName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || baseName is "." or "..")
+        {
+            throw new ArgumentException($"A log file's base name is a plain file name, not \"{baseName}\".", nameof(baseName));
+        }
+
         this.folder = folder;
+        this.baseName = baseName;
         this.maxBytes = maxBytes;
         this.keptFiles = keptFiles;
         try
@@ -27,7 +33,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         }
     }
 
-    public string CurrentPath => Path.Combine(folder, BaseName + ".log");
+    public string CurrentPath => Path.Combine(folder, baseName + ".log");
 
     public void Write(in LogEntry entry)
     {
@@ -65,16 +71,16 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         writer = null;
         for (var index = keptFiles - 1; index >= 1; index--)
         {
-            var older = Path.Combine(folder, $"{BaseName}.{index}.log");
-            var target = Path.Combine(folder, $"{BaseName}.{index + 1}.log");
+            var older = Path.Combine(folder, $"{baseName}.{index}.log");
+            var target = Path.Combine(folder, $"{baseName}.{index + 1}.log");
             if (File.Exists(older))
             {
                 File.Move(older, target, overwrite: true);
             }
         }
 
-        File.Move(CurrentPath, Path.Combine(folder, $"{BaseName}.1.log"), overwrite: true);
-        var surplus = Path.Combine(folder, $"{BaseName}.{keptFiles + 1}.log");
+        File.Move(CurrentPath, Path.Combine(folder, $"{baseName}.1.log"), overwrite: true);
+        var surplus = Path.Combine(folder, $"{baseName}.{keptFiles + 1}.log");
         if (File.Exists(surplus))
         {
             File.Delete(surplus);

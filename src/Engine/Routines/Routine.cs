@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 
 namespace Quillmere.Engine.Routines;
@@ -17,14 +16,14 @@ internal sealed class Routine
     private Func<bool>? condition;
     private IAwaitable? awaited;
 
-    public Routine(RoutineScheduler scheduler, Component runner, IEnumerator body)
+    public Routine(RoutineScheduler scheduler, IRoutineRunner runner, IEnumerator body)
     {
         this.scheduler = scheduler;
         Runner = runner;
         stack.Add(body);
     }
 
-    public Component Runner { get; }
+    public IRoutineRunner Runner { get; }
 
     public bool IsFinished => waitKind == WaitKind.Finished;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quillmere.Engine.Core;
 
 namespace Quillmere.Engine.Routines;
 
@@ -17,7 +16,7 @@ internal sealed class RoutineScheduler
 
     public double RealTime { get; set; }
 
-    public RoutineHandle Start(Component runner, IEnumerator body)
+    public RoutineHandle Start(IRoutineRunner runner, IEnumerator body)
     {
         var routine = new Routine(this, runner, body);
         running.Add(routine);

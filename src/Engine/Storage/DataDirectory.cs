@@ -1,26 +1,30 @@
+using Quillmere.Engine.Core;
+
 namespace Quillmere.Engine.Storage;
 
 /// <summary>Where the application keeps its private files.</summary>
 public static class DataDirectory
 {
-    public const string EnvironmentVariable = "QUILLMERE_DATA_DIR";
-    public const string FolderName = "Quillmere";
-
     /// <summary>Only the owner may list or enter a data folder this application creates (0700 on POSIX).</summary>
     public const UnixFileMode OwnerOnlyMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>
-    /// The folder given on the command line, else the one in QUILLMERE_DATA_DIR, else the platform's usual
-    /// place for application data (XDG data home on Linux), under "Quillmere". The folder is created.
+    /// The folder given on the command line, else the one in the application's data-folder variable, else
+    /// the application's folder in the platform's usual place for application data (XDG data home on
+    /// Linux). The folder is created. <paramref name="environment"/> reads variables (the process's by default).
     /// </summary>
-    public static string Resolve(string? commandLineFolder)
+    public static string Resolve(string? commandLineFolder, ApplicationIdentity identity, Func<string, string?>? environment = null)
     {
-        var chosen = !string.IsNullOrWhiteSpace(commandLineFolder)
-            ? commandLineFolder
-            : Environment.GetEnvironmentVariable(EnvironmentVariable);
+        ArgumentNullException.ThrowIfNull(identity);
+        var chosen = commandLineFolder;
+        if (string.IsNullOrWhiteSpace(chosen) && identity.DataDirectoryVariable is { } variable)
+        {
+            chosen = (environment ?? Environment.GetEnvironmentVariable)(variable);
+        }
+
         if (string.IsNullOrWhiteSpace(chosen))
         {
-            chosen = Path.Combine(PlatformDefaultRoot(), FolderName);
+            chosen = Path.Combine(PlatformDefaultRoot(), identity.DataFolderName);
         }
 
         var full = Path.GetFullPath(chosen);

@@ -152,8 +152,12 @@ public sealed class RectTransform : Transform
     internal Canvas? OwnCanvas { get; set; }
 
     /// <summary>Creates a scene object with a rectangle transform.</summary>
-    public static RectTransform Create(string name, Transform? parent = null) =>
-        (RectTransform)new SceneObject(name, parent, Factory).Transform;
+    public static RectTransform Create(string name, Transform? parent = null)
+    {
+        // Refused before the object exists: in a host without the UI it could not even be destroyed.
+        _ = UISystem.Current;
+        return (RectTransform)new SceneObject(name, parent, Factory).Transform;
+    }
 
     /// <summary>The four screen corners: lower left, upper left, upper right, lower right.</summary>
     public void GetWorldCorners(Span<Vector2> corners)

@@ -8,8 +8,9 @@ namespace Quillmere.Engine.UI;
 /// The UI's part of the frame: pointer and keyboard input through the event system in step 4, layout of
 /// changed canvases and drawing of every canvas in sorting order in step 9. Nothing is laid out or
 /// rebuilt while nothing changed: canvases keep their commands and the frame only copies them.
+/// An application that draws a UI names <see cref="Start"/> among its host's systems (<c>HostOptions.Systems</c>).
 /// </summary>
-internal sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem
 {
     private readonly List<Canvas> canvases = new(16);
     private bool sortingDirty;
@@ -20,31 +21,31 @@ internal sealed class UISystem : IEngineSystem
     {
     }
 
-    /// <summary>The UI of the current host.</summary>
-    public static UISystem Current => EngineContext.Current.Require<UISystem>();
+    /// <summary>The UI of the current host; a host whose application left the UI out of its systems has none.</summary>
+    internal static UISystem Current => EngineContext.Current.Get<UISystem>() ?? throw new InvalidOperationException(
+        "This host runs no UI: its HostOptions.Systems must include UISystem.Start.");
 
     /// <summary>Moves whenever any rectangle may have changed, so cached rectangles recompute on their next read.</summary>
-    public long GeometryVersion { get; private set; } = 1;
+    internal long GeometryVersion { get; private set; } = 1;
 
     /// <summary>Moves whenever parents or canvases change, so cached canvas memberships recompute.</summary>
-    public int HierarchyVersion { get; private set; } = 1;
+    internal int HierarchyVersion { get; private set; } = 1;
 
     /// <summary>Moves whenever a canvas group's interactivity may have changed.</summary>
-    public int GroupVersion { get; private set; } = 1;
+    internal int GroupVersion { get; private set; } = 1;
 
     /// <summary>True while a layout pass sets sizes: those changes are its own, not new work.</summary>
-    public bool IsLayingOut { get; set; }
+    internal bool IsLayingOut { get; set; }
 
     /// <summary>Scratch list for hit testing, so a raycast allocates nothing.</summary>
     internal List<Canvas> RaycastCanvases { get; } = new(16);
 
     /// <summary>The event system that handles this host's input, if one is live.</summary>
-    public EventSystem? EventSystem { get; internal set; }
+    internal EventSystem? EventSystem { get; set; }
 
     /// <summary>True while at least one canvas is live.</summary>
-    public bool HasCanvases => canvases.Count > 0;
+    internal bool HasCanvases => canvases.Count > 0;
 
-    /// <summary>A fresh UI for a new host.</summary>
     /// <summary>Makes the UI of a new host; its event system is found afresh.</summary>
     public static UISystem Start(EngineContext context)
     {
@@ -53,7 +54,7 @@ internal sealed class UISystem : IEngineSystem
         return system;
     }
 
-    public void Register(Canvas canvas)
+    internal void Register(Canvas canvas)
     {
         canvas.RegistrationSequence = nextSequence++;
         canvas.IsLayoutDirty = true;
@@ -63,25 +64,25 @@ internal sealed class UISystem : IEngineSystem
         HierarchyChanged();
     }
 
-    public void Unregister(Canvas canvas)
+    internal void Unregister(Canvas canvas)
     {
         canvases.Remove(canvas);
         HierarchyChanged();
     }
 
-    public void HierarchyChanged()
+    internal void HierarchyChanged()
     {
         HierarchyVersion++;
         GeometryVersion++;
     }
 
-    public void SortingChanged() => sortingDirty = true;
+    internal void SortingChanged() => sortingDirty = true;
 
     /// <summary>The focus ring moved or went: it is drawn over the canvases each frame, so nothing is rebuilt.</summary>
-    public void InvalidateFocusRing() => GeometryVersion++;
+    internal void InvalidateFocusRing() => GeometryVersion++;
 
     /// <summary>Something every text depends on changed (the text size): every canvas is laid out again.</summary>
-    public void InvalidateAllLayouts()
+    internal void InvalidateAllLayouts()
     {
         GeometryVersion++;
         foreach (var canvas in canvases)
@@ -91,9 +92,9 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
-    public void GroupsChanged() => GroupVersion++;
+    internal void GroupsChanged() => GroupVersion++;
 
-    public void LayoutChanged(RectTransform rect)
+    internal void LayoutChanged(RectTransform rect)
     {
         GeometryVersion++;
         if (!IsLayingOut && rect.RootCanvas is { } root)
@@ -103,7 +104,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>A rectangle moved or was scaled: everything its tree draws must be rebuilt, but no layout is needed.</summary>
-    public void PlacementChanged(RectTransform rect)
+    internal void PlacementChanged(RectTransform rect)
     {
         GeometryVersion++;
         if (!IsLayingOut && rect.RootCanvas is { } root)
@@ -112,7 +113,7 @@ internal sealed class UISystem : IEngineSystem
         }
     }
 
-    public static void VisualChanged(RectTransform rect)
+    internal static void VisualChanged(RectTransform rect)
     {
         if (rect.DrawingCanvas is { } canvas)
         {
@@ -121,7 +122,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Lays out the tree under <paramref name="root"/> now and marks what it draws for rebuilding.</summary>
-    public void LayOut(RectTransform root)
+    internal void LayOut(RectTransform root)
     {
         LayoutPass.Run(root);
         if (root.OwnCanvas is { } canvas && canvas.IsRootCanvas)
@@ -132,7 +133,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>Lays out now every root canvas that has pending changes.</summary>
-    public void LayOutPending()
+    internal void LayOutPending()
     {
         for (var index = 0; index < canvases.Count; index++)
         {
@@ -145,7 +146,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The canvases that draw on their own, top first, for hit testing.</summary>
-    public void CollectTopFirst(List<Canvas> target)
+    internal void CollectTopFirst(List<Canvas> target)
     {
         target.Clear();
         SortIfNeeded();
@@ -160,7 +161,7 @@ internal sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The canvases that draw on their own, in the order they draw (the topmost last).</summary>
-    public void CollectInDrawOrder(List<Canvas> target)
+    internal void CollectInDrawOrder(List<Canvas> target)
     {
         target.Clear();
         SortIfNeeded();

@@ -1,3 +1,4 @@
+using Quillmere.Engine.Core;
 using Quillmere.Engine.Storage;
 
 namespace Quillmere.Engine.Tests.Storage;
@@ -12,8 +13,8 @@ public sealed class PrivateFilesTests
     public void A_new_data_folder_and_the_preference_file_are_the_owners_alone()
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "POSIX file modes");
-        var folder = Path.Combine(TemporaryFolder.Create(), "Quillmere");
-        var resolved = DataDirectory.Resolve(folder);
+        var folder = Path.Combine(TemporaryFolder.Create(), "data");
+        var resolved = DataDirectory.Resolve(folder, ApplicationIdentity.Unnamed);
         var store = PreferenceStore.Open(resolved, Now);
         store.SetString("auth_token", "abc");
         store.Save();

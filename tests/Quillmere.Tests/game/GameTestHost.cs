@@ -14,7 +14,7 @@ internal sealed class GameTestHost : IDisposable
     {
         Platform = platform ?? new HeadlessPlatform(width, height);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create() }));
+        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create())));
         Host.Start();
         GameViewTemplates.Register();
         Canvas = RectTransform.Create("Canvas");

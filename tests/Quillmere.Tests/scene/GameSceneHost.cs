@@ -36,9 +36,8 @@ internal sealed class GameSceneHost : IDisposable
         windowClock = platform?.Clock as ManualClock;
         Platform = new HeadlessPlatform(width, height) { FrameSeconds = FrameSeconds };
         LogCapture = Log.Capture();
-        Host = new GameHost(platform ?? Platform, TestHostScope.Apply(new HostOptions
+        Host = new GameHost(platform ?? Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with
         {
-            DataDirectory = DataDirectory,
             ResourceRoot = resourceRoot,
             DevelopmentMode = developmentMode,
             Scenes = GameScenes.BuildList,

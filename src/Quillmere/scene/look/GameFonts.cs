@@ -1,4 +1,4 @@
-using Quillmere.Engine.Desktop;
+using Quillmere.Engine.Platform;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.UI;
 

@@ -22,7 +22,7 @@ public sealed class LookGalleryTests
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "quillmere-look");
         var path = Path.Combine(folder, $"look-gallery-{width}x{height}.png");
         var platform = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using (var host = new GameHost(platform, TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create() })))
+        using (var host = new GameHost(platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()))))
         {
             host.Start();
             GameSprites.RegisterAll();

@@ -77,7 +77,7 @@ public sealed class WordDefinitionsTests
             }
 
             Log = Quillmere.Engine.Logging.Log.Capture();
-            host = new GameHost(new HeadlessPlatform(540, 960), new HostOptions { DataDirectory = TemporaryFolder.Create(), ResourceRoot = resources });
+            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with { ResourceRoot = resources }));
             host.Start();
             Definitions = new SceneObject("WordDefinitions").AddComponent<WordDefinitions>();
             host.RunFrames(1);

@@ -10,9 +10,8 @@ internal sealed class PurchasesTestHost : IDisposable
     {
         Platform = new HeadlessPlatform(540, 960);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
+        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with
         {
-            DataDirectory = TemporaryFolder.Create(),
             ResourceRoot = resourceRoot,
             DevelopmentMode = developmentMode,
         }));

@@ -129,7 +129,7 @@ public sealed class GoogleSdkRuntimeTests
 
         public Host(bool developmentMode = false)
         {
-            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create(), DevelopmentMode = developmentMode }));
+            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with { DevelopmentMode = developmentMode }));
             host.Start();
         }
 

@@ -31,9 +31,8 @@ internal sealed class OnlineStartupHost : IDisposable
         Platform = new HeadlessPlatform(1080, 1920);
         Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(new HostOptions
+        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with
         {
-            DataDirectory = DataDirectory,
             DevelopmentMode = developmentMode,
             Scenes = GameScenes.BuildList,
             StartupAssemblies = [typeof(GameScenes).Assembly],

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Quillmere.Engine.Desktop;
+namespace Quillmere.Engine.Platform;
 
 /// <summary>
 /// The vertical metrics of a TrueType/OpenType file ("hhea" ascender, descender, line gap, in font

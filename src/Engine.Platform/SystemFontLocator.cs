@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Quillmere.Engine.Drawing;
 
-namespace Quillmere.Engine.Desktop;
+namespace Quillmere.Engine.Platform;
 
 /// <summary>Finds font files: fontconfig's match on Linux, the usual folders on Windows and macOS.</summary>
 internal static class SystemFontLocator

@@ -1,4 +1,4 @@
-namespace Quillmere.Engine.Desktop;
+namespace Quillmere.Engine.Platform;
 
 /// <summary>The code points baked into every glyph atlas: Latin-1 and the symbols the game's texts use.</summary>
 internal static class GlyphSet

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Quillmere.Engine.Desktop;
+namespace Quillmere.Engine.Platform;
 
 /// <summary>Float samples as 16-bit PCM, raw or wrapped in a WAV file.</summary>
 internal static class PcmEncoding
