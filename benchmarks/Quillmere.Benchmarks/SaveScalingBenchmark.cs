@@ -69,6 +69,10 @@ public class SaveScalingBenchmark
         return game.Coins;
     }
 
+    /// <summary>The text to nodes alone, without the game's reading of them.</summary>
+    [Benchmark]
+    public JSONNode? Parse() => JSONNode.Parse(text);
+
     [Benchmark]
     public string Write() => JSONWriter.ConvertToJsonString(SaveFile(game!.Save()), addQuoteEscapes: false);
 
