@@ -103,7 +103,7 @@ public sealed class LevelSaveData : IJSONWritable
         return ArrayProblem(data, "found_words", static word => word.Kind == JSONNodeKind.String ? null : "an entry that is not text")
             ?? ArrayProblem(data, "hint_indices", static entry => entry.Kind != JSONNodeKind.Object ? "an entry that is not an object"
                 : entry["key"].Kind != JSONNodeKind.String ? "an entry whose key is not text"
-                : entry["value"].Kind != JSONNodeKind.Array || !All(entry["value"].AsArray, static flag => flag.Kind == JSONNodeKind.Boolean)
+                : entry["value"] is not JSONArray flags || !All(flags, static flag => flag.Kind == JSONNodeKind.Boolean)
                     ? "an entry whose value is not a list of booleans"
                 : null)
             ?? ArrayProblem(data, "character_grid", static row => row.Kind != JSONNodeKind.Array ? "a row that is not an array"
