@@ -14,6 +14,8 @@ namespace Quillmere.Benchmarks;
 /// input has Windows line ends, capitals and padding on many lines.
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 public class ExtraWordsBenchmark
 {
     private string text = "";

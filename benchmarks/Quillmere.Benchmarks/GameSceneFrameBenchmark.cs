@@ -39,7 +39,9 @@ public class GameSceneFrameBenchmark
         switch (Screen)
         {
             case "level":
+                // The pack list's entries take clicks from their first frame on.
                 ScreenManager.Instance!.Show(UIController.PackScreenId);
+                host.RunFrame();
                 ui.packListContainer!.SceneObject.GetComponentsInChildren<CategoryItemUI>()[0].uiButton!.OnClick.Invoke();
                 break;
             case "game" or "drag":
@@ -56,6 +58,7 @@ public class GameSceneFrameBenchmark
         }
 
         host.RunFrames(10);
+        RequireScreen();
         if (Screen == "drag")
         {
             var wheel = Quillmere.Engine.Core.SceneObject.FindFirstObjectByType<LetterWheel>()!;
@@ -64,6 +67,27 @@ public class GameSceneFrameBenchmark
             dragPoints = [System.Numerics.Vector2.Lerp(first, centre, 0.6f), System.Numerics.Vector2.Lerp(first, centre, 0.9f)];
             platform.PointerDown(first.X, first.Y);
             host.RunFrames(2);
+        }
+    }
+
+    /// <summary>A run that ended up on another screen than its name says would report that screen's cost.</summary>
+    private void RequireScreen()
+    {
+        var expected = Screen switch
+        {
+            "main" => ScreenManager.Instance!.HomeScreenId,
+            "level" => UIController.LevelScreenId,
+            _ => UIController.GameScreenId,
+        };
+        var shown = ScreenManager.Instance?.CurrentScreenId;
+        if (shown != expected)
+        {
+            throw new InvalidOperationException($"The \"{Screen}\" case shows the screen \"{shown}\", not \"{expected}\".");
+        }
+
+        if (Screen == "level" && UIController.Instance!.levelListContainer!.SceneObject.GetComponentsInChildren<LevelItemUI>().Count == 0)
+        {
+            throw new InvalidOperationException("The level screen shows no levels.");
         }
     }
 

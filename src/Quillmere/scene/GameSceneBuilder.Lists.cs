@@ -1,4 +1,5 @@
 using System.Numerics;
+using kestrix;
 using Quillmere.Engine.UI;
 
 namespace Quillmere.Scene;
@@ -21,16 +22,14 @@ internal sealed partial class GameSceneBuilder
         // Three tiles a row in a portrait window, five in a landscape one.
         var area = Column("List", screen);
         layout.Add(area, ColumnPlacement(ColumnWidth), ColumnPlacement(LandscapeLevelColumnWidth));
+        // Tiles only for the rows in view: a category of any length opens as fast as a short one.
         var content = ScrollList(area);
-        content.SceneObject.AddComponent(new GridLayoutGroup
+        ui.levelGrid = content.SceneObject.AddComponent(new RecycledGrid
         {
-            CellSize = MenuTemplates.LevelTileSize,
-            Spacing = new Vector2(30, 30),
-            Constraint = GridConstraint.Flexible,
-            ChildAlignment = TextAnchor.UpperCenter,
-            Padding = new RectOffset(40, 40, 40, 60),
+            cellSize = MenuTemplates.LevelTileSize,
+            spacing = new Vector2(30, 30),
+            padding = new RectOffset(40, 40, 40, 60),
         });
-        Ui.FitHeight(content);
         ui.levelListContainer = content;
     }
 

@@ -122,6 +122,27 @@ public sealed class JSONNodeTests
     }
 
     [Fact]
+    public void A_large_object_finds_every_key_and_a_repeated_key_keeps_its_place_there_too()
+    {
+        var members = Enumerable.Range(0, 20).Select(static number => $"\"k{number}\":[{number},\"v{number}\"]");
+        var node = JSONNode.Parse("{" + string.Join(",", members) + ",\"k3\":99}")!;
+
+        Assert.Equal(20, node.Count);
+        Assert.Equal(Enumerable.Range(0, 20).Select(static number => $"k{number}"), node.AsObject.Keys);
+        Assert.Equal(99, node["k3"].AsInt);
+        Assert.Equal("v19", node["k19"][1].Value);
+        Assert.True(node["k20"].IsMissing);
+    }
+
+    [Theory]
+    [InlineData("""["ab"cd]""", "abcd")]
+    [InlineData("""[ab"cd"]""", "abcd")]
+    [InlineData("""["a\u0041b" ]""", "aAb")]
+    [InlineData("""[ "" ]""", "")]
+    public void A_token_of_pieces_reads_as_their_characters_joined(string json, string value) =>
+        Assert.Equal(value, JSONNode.Parse(json)![0].Value);
+
+    [Fact]
     public void Only_the_first_top_level_container_counts() =>
         Assert.Equal(1, JSONNode.Parse("junk {\"a\":1} {\"a\":2}")!["a"].AsInt);
 

@@ -5,8 +5,11 @@ namespace kestrix;
 /// <summary>A JSON object: its members in file order. A key given twice keeps its first place and its last value.</summary>
 public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
-    private readonly List<KeyValuePair<string, JSONNode>> members = [];
-    private readonly Dictionary<string, int> indexByKey = new(StringComparer.Ordinal);
+    /// <summary>Objects with fewer members are searched in order: cheaper than a table for the few keys of a record.</summary>
+    private const int IndexedFrom = 9;
+
+    private KeyValuePair<string, JSONNode>[] members = [];
+    private Dictionary<string, int>? indexByKey;
 
     internal JSONObject()
     {
@@ -16,30 +19,70 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
 
     public override JSONNodeKind Kind => JSONNodeKind.Object;
 
-    public override int Count => members.Count;
+    public override int Count => members.Length;
 
     public IEnumerable<string> Keys => members.Select(static member => member.Key);
 
-    public override JSONNode this[string key] =>
-        indexByKey.TryGetValue(key, out var index) ? members[index].Value : JSONValue.Missing;
+    public override JSONNode this[string key] => IndexOf(key) is var index and >= 0 ? members[index].Value : JSONValue.Missing;
 
     public override JSONObject AsObject => this;
 
-    public override bool HasKey(string key) => indexByKey.ContainsKey(key);
+    public override bool HasKey(string key) => IndexOf(key) >= 0;
 
-    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => members.GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => ((IEnumerable<KeyValuePair<string, JSONNode>>)members).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal void Set(string key, JSONNode value)
+    /// <summary>Takes the members, once, as the parser closes the object; a repeated key takes the place of its first.</summary>
+    internal void SetMembers(ReadOnlySpan<JSONParser.Entry> entries)
     {
-        if (indexByKey.TryGetValue(key, out var index))
+        if (entries.IsEmpty)
         {
-            members[index] = new(key, value);
             return;
         }
 
-        indexByKey.Add(key, members.Count);
-        members.Add(new(key, value));
+        var taken = new KeyValuePair<string, JSONNode>[entries.Length];
+        var index = entries.Length >= IndexedFrom ? new Dictionary<string, int>(entries.Length, StringComparer.Ordinal) : null;
+        var count = 0;
+        foreach (var entry in entries)
+        {
+            var key = entry.Key!;
+            var earlier = index is null ? Find(taken.AsSpan(0, count), key) : index.GetValueOrDefault(key, -1);
+            if (earlier >= 0)
+            {
+                taken[earlier] = new(key, entry.Value);
+                continue;
+            }
+
+            index?.Add(key, count);
+            taken[count++] = new(key, entry.Value);
+        }
+
+        if (count < taken.Length)
+        {
+            Array.Resize(ref taken, count);
+        }
+
+        members = taken;
+        indexByKey = index;
+    }
+
+    private int IndexOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return indexByKey is null ? Find(members, key) : indexByKey.GetValueOrDefault(key, -1);
+    }
+
+    private static int Find(ReadOnlySpan<KeyValuePair<string, JSONNode>> members, string key)
+    {
+        for (var index = 0; index < members.Length; index++)
+        {
+            if (string.Equals(members[index].Key, key, StringComparison.Ordinal))
+            {
+                return index;
+            }
+        }
+
+        return -1;
     }
 }

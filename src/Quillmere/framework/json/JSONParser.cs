@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace kestrix;
@@ -7,14 +8,38 @@ namespace kestrix;
 /// A forgiving reader: separators and unquoted tokens are taken as they come, so only brackets and
 /// quotation marks that do not pair up stop it. Iterative, so deep nesting cannot overflow the stack.
 /// </summary>
+/// <remarks>
+/// Built for large files: the members of open containers wait on one shared stack and each container
+/// takes an array of exactly its own when it closes; a token is a stretch of the text until it needs
+/// shaping (an escape, a gap); keys and unquoted tokens that come again (a record's member names, the
+/// digits of a grid) are one string and one node each. Fewer, longer-lived objects keep the collector's
+/// work in step with the size of the file.
+/// </remarks>
 internal sealed class JSONParser(string text)
 {
-    private readonly Stack<JSONNode> open = new();
+    /// <summary>Longer keys and tokens are not shared.</summary>
+    private const int SharedLength = 32;
+
+    /// <summary>Enough distinct shared keys and tokens for any record; past it, new ones are not shared.</summary>
+    private const int SharedLimit = 4096;
+
+    private readonly List<(JSONNode Container, int FirstEntry)> open = [];
+    private readonly List<Entry> entries = [];
     private readonly StringBuilder token = new();
+    private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JSONValue> tokens = new(StringComparer.Ordinal);
     private JSONNode? root;
     private bool hasToken;
     private bool tokenQuoted;
+
+    /// <summary>Where the token lies in the text while it is one stretch of it; once shaped it is in <see cref="token"/>.</summary>
+    private int tokenStart;
+    private int tokenLength;
+    private bool tokenShaped;
     private string? pendingKey;
+
+    /// <summary>A member or element of a container still open.</summary>
+    internal readonly record struct Entry(string? Key, JSONNode Value);
 
     public JSONNode? Parse()
     {
@@ -38,7 +63,7 @@ internal sealed class JSONParser(string text)
                     Close(character);
                     break;
                 case ':':
-                    pendingKey = token.ToString();
+                    pendingKey = TakeKey();
                     ResetToken();
                     break;
                 case ',':
@@ -47,7 +72,7 @@ internal sealed class JSONParser(string text)
                 default:
                     if (!char.IsWhiteSpace(character))
                     {
-                        token.Append(character);
+                        AppendStretch(index - 1, 1);
                         hasToken = true;
                     }
 
@@ -76,7 +101,7 @@ internal sealed class JSONParser(string text)
             AddToCurrent(container);
         }
 
-        open.Push(container);
+        open.Add((container, entries.Count));
     }
 
     private void Close(char bracket)
@@ -86,14 +111,25 @@ internal sealed class JSONParser(string text)
             throw new JSONParseException(JSONParseException.TooManyClosingBrackets);
         }
 
-        var current = open.Peek();
+        var (current, firstEntry) = open[^1];
         if ((bracket == '}') != (current is JSONObject))
         {
             throw new JSONParseException(JSONParseException.MismatchedBracket);
         }
 
         AddToCurrent(TakeToken());
-        open.Pop();
+        var own = CollectionsMarshal.AsSpan(entries)[firstEntry..];
+        if (current is JSONObject members)
+        {
+            members.SetMembers(own);
+        }
+        else
+        {
+            ((JSONArray)current).SetElements(own);
+        }
+
+        entries.RemoveRange(firstEntry, own.Length);
+        open.RemoveAt(open.Count - 1);
     }
 
     private void AddToCurrent(JSONNode? value)
@@ -105,13 +141,13 @@ internal sealed class JSONParser(string text)
             return;
         }
 
-        switch (open.Peek())
+        switch (open[^1].Container)
         {
-            case JSONArray array:
-                array.Add(value);
+            case JSONArray:
+                entries.Add(new Entry(null, value));
                 break;
-            case JSONObject members when key is not null:
-                members.Set(key, value);
+            case JSONObject when key is not null:
+                entries.Add(new Entry(key, value));
                 break;
         }
     }
@@ -123,9 +159,71 @@ internal sealed class JSONParser(string text)
             return null;
         }
 
-        var value = token.ToString();
-        var node = tokenQuoted ? JSONValue.String(value) : JSONValue.Token(value);
+        JSONValue node;
+        if (tokenShaped)
+        {
+            var value = token.ToString();
+            node = tokenQuoted ? JSONValue.String(value) : JSONValue.Token(value);
+        }
+        else
+        {
+            var stretch = text.AsSpan(tokenStart, tokenLength);
+            node = tokenQuoted ? JSONValue.String(stretch.ToString()) : SharedToken(stretch);
+        }
+
         ResetToken();
+        return node;
+    }
+
+    /// <summary>The token as a member name (empty when there is none).</summary>
+    private string TakeKey()
+    {
+        if (tokenShaped)
+        {
+            return token.ToString();
+        }
+
+        var stretch = text.AsSpan(tokenStart, tokenLength);
+        if (stretch.Length > SharedLength)
+        {
+            return stretch.ToString();
+        }
+
+        var lookup = keys.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(stretch, out var key))
+        {
+            return key;
+        }
+
+        key = stretch.ToString();
+        if (keys.Count < SharedLimit)
+        {
+            keys.Add(key, key);
+        }
+
+        return key;
+    }
+
+    private JSONValue SharedToken(ReadOnlySpan<char> stretch)
+    {
+        if (stretch.Length > SharedLength)
+        {
+            return JSONValue.Token(stretch.ToString());
+        }
+
+        var lookup = tokens.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(stretch, out var node))
+        {
+            return node;
+        }
+
+        var value = stretch.ToString();
+        node = JSONValue.Token(value);
+        if (tokens.Count < SharedLimit)
+        {
+            tokens.Add(value, node);
+        }
+
         return node;
     }
 
@@ -134,6 +232,50 @@ internal sealed class JSONParser(string text)
         token.Clear();
         hasToken = false;
         tokenQuoted = false;
+        tokenShaped = false;
+        tokenLength = 0;
+    }
+
+    /// <summary>Adds the text's characters at [start, start + length) to the token.</summary>
+    private void AppendStretch(int start, int length)
+    {
+        if (!tokenShaped)
+        {
+            if (tokenLength == 0)
+            {
+                tokenStart = start;
+                tokenLength = length;
+                return;
+            }
+
+            if (tokenStart + tokenLength == start)
+            {
+                tokenLength += length;
+                return;
+            }
+
+            Shape();
+        }
+
+        token.Append(text, start, length);
+    }
+
+    /// <summary>Adds a character that is not in the text as it stands (an escape's).</summary>
+    private void AppendCharacter(char character)
+    {
+        if (!tokenShaped)
+        {
+            Shape();
+        }
+
+        token.Append(character);
+    }
+
+    private void Shape()
+    {
+        token.Clear();
+        token.Append(text, tokenStart, tokenLength);
+        tokenShaped = true;
     }
 
     /// <summary>Reads a quoted string that starts at <paramref name="index"/> into the token; returns the index after its closing quote.</summary>
@@ -143,16 +285,21 @@ internal sealed class JSONParser(string text)
         tokenQuoted = true;
         while (index < text.Length)
         {
-            var character = text[index++];
-            if (character == '"')
+            var plain = text.AsSpan(index).IndexOfAny('"', '\\');
+            if (plain < 0)
             {
-                return index;
+                break;
             }
 
-            if (character != '\\')
+            if (plain > 0)
             {
-                token.Append(character);
-                continue;
+                AppendStretch(index, plain);
+                index += plain;
+            }
+
+            if (text[index++] == '"')
+            {
+                return index;
             }
 
             if (index >= text.Length)
@@ -171,19 +318,19 @@ internal sealed class JSONParser(string text)
         var escaped = text[index++];
         switch (escaped)
         {
-            case 'b': token.Append('\b'); break;
-            case 'f': token.Append('\f'); break;
-            case 'n': token.Append('\n'); break;
-            case 'r': token.Append('\r'); break;
-            case 't': token.Append('\t'); break;
+            case 'b': AppendCharacter('\b'); break;
+            case 'f': AppendCharacter('\f'); break;
+            case 'n': AppendCharacter('\n'); break;
+            case 'r': AppendCharacter('\r'); break;
+            case 't': AppendCharacter('\t'); break;
             case 'u' when index + 4 <= text.Length
                 && ushort.TryParse(text.AsSpan(index, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code):
-                token.Append((char)code);
+                AppendCharacter((char)code);
                 index += 4;
                 break;
             default:
                 // \" \\ \/ and anything unknown stand for the character itself.
-                token.Append(escaped);
+                AppendCharacter(escaped);
                 break;
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -10,6 +11,10 @@ namespace kestrix;
 /// </summary>
 public static class JSONWriter
 {
+    /// <summary>Characters a string cannot hold as they are: quotation mark, backslash, controls and surrogates (a pair is kept, a lone one escaped).</summary>
+    private static readonly SearchValues<char> Escaped = SearchValues.Create(
+        [.. Enumerable.Range(0, ' ').Select(static code => (char)code), '"', '\\', .. Enumerable.Range(0xD800, 0x800).Select(static code => (char)code)]);
+
     /// <summary>
     /// Converts <paramref name="data"/> to JSON text. With <paramref name="addQuoteEscapes"/> the text is
     /// escaped once more (every quotation mark and backslash preceded by a backslash), ready to be placed
@@ -49,6 +54,9 @@ public static class JSONWriter
                 break;
             case string text:
                 WriteString(builder, text);
+                break;
+            case IJSONWritable writable:
+                writable.WriteJson(builder);
                 break;
             case bool flag:
                 builder.Append(flag ? "true" : "false");
@@ -113,10 +121,21 @@ public static class JSONWriter
         builder.Append(']');
     }
 
-    private static void WriteString(StringBuilder builder, string text)
+    /// <summary>Writes <paramref name="text"/> as a JSON string, quoted and escaped.</summary>
+    public static void WriteString(StringBuilder builder, string text)
     {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(text);
         builder.Append('"');
-        for (var index = 0; index < text.Length; index++)
+        var plain = text.AsSpan().IndexOfAny(Escaped);
+        if (plain < 0)
+        {
+            builder.Append(text).Append('"');
+            return;
+        }
+
+        builder.Append(text, 0, plain);
+        for (var index = plain; index < text.Length; index++)
         {
             var character = text[index];
             switch (character)
@@ -144,6 +163,19 @@ public static class JSONWriter
         }
 
         builder.Append('"');
+    }
+
+    /// <summary>Writes a whole number as the writer writes numbers.</summary>
+    public static void WriteNumber(StringBuilder builder, long number)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.Append(CultureInfo.InvariantCulture, $"{number}");
+    }
+
+    public static void WriteBool(StringBuilder builder, bool flag)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.Append(flag ? "true" : "false");
     }
 
     private static bool IsLoneSurrogate(string text, int index)

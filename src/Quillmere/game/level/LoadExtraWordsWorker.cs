@@ -15,6 +15,10 @@ public sealed class LoadExtraWordsWorker : Worker
     /// <summary>Lines up to this length are shaped on the stack; longer ones in a rented buffer.</summary>
     private const int StackLineLength = 128;
 
+    /// <summary>Characters a line may hold to be its own entry as it stands: no carriage return, space, capital or non-ASCII.</summary>
+    private static readonly SearchValues<char> PlainCharacters = SearchValues.Create(
+        "!\"#$%&'()*+,-./0123456789:;<=>?@[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
+
     public string wordFileContents = "";
 
     public WordSet allWords = new();
@@ -69,7 +73,9 @@ public sealed class LoadExtraWordsWorker : Worker
     protected override void DoWork()
     {
         var text = wordFileContents;
-        allWords.EnsureCapacity(text.AsSpan().Count('\n') + 1, text.Length);
+        var lines = text.AsSpan().Count('\n') + 1;
+        // Every line loses its line feed: room for the whole set at once.
+        allWords.EnsureCapacity(lines, text.Length - (lines - 1));
         AddWords(text, allWords);
         Progress = 1f;
         Stop();
@@ -78,6 +84,13 @@ public sealed class LoadExtraWordsWorker : Worker
     /// <param name="scratch">At least twice as long as the line.</param>
     private static void AddLine(ReadOnlySpan<char> line, Span<char> scratch, WordSet words)
     {
+        if (!line.ContainsAnyExcept(PlainCharacters))
+        {
+            // The shipped file's lines: one scan, nothing to shape.
+            words.Add(line);
+            return;
+        }
+
         if (line.Contains('\r'))
         {
             var length = 0;

@@ -19,11 +19,16 @@ public sealed partial class UIController
     public RectTransform? packListContainer;
     public RectTransform? levelListContainer;
 
+    /// <summary>Places the level tiles on <see cref="levelListContainer"/>, only those near the view; without it every tile is made.</summary>
+    public RecycledGrid? levelGrid;
+
     private ObjectPool? packItemPool;
     private ObjectPool? categoryItemPool;
     private ObjectPool? levelItemPool;
     private PackInfo? selectedPackInfo;
     private CategoryInfo? selectedCategoryInfo;
+
+    private Action<SceneObject, int>? bindLevelItem;
 
     private bool ListsCreated => packItemPool is not null;
 
@@ -65,20 +70,44 @@ public sealed partial class UIController
             return;
         }
 
+        var levels = selectedPackInfo is not null && selectedCategoryInfo is { } category ? category.LevelDatas.Count : 0;
+        if (levelGrid is not null)
+        {
+            levelGrid.Show(levels, levelItemPool, bindLevelItem ??= BindLevelItem);
+            return;
+        }
+
         levelItemPool.ReturnAllObjectsToPool();
-        if (selectedPackInfo is not { } pack || selectedCategoryInfo is not { } category)
+        for (var index = 0; index < levels; index++)
+        {
+            BindLevelItem(levelItemPool.GetObject(levelListContainer), index);
+        }
+    }
+
+    private void BindLevelItem(SceneObject tile, int index)
+    {
+        if (selectedPackInfo is not { } pack || selectedCategoryInfo is not { } category || (uint)index >= (uint)category.LevelDatas.Count
+            || tile.GetComponent<LevelItemUI>() is not { } item)
         {
             return;
         }
 
-        for (var index = 0; index < category.LevelDatas.Count; index++)
+        item.Setup(category.LevelDatas[index], pack.color);
+        item.Index = index;
+        item.Data = category.LevelDatas[index];
+        item.OnListItemClicked = OnLevelSelected;
+    }
+
+    /// <summary>The next level to play in the category, or 0 when it has none (all completed, or not reached yet).</summary>
+    private static int NextLevelIndex(CategoryInfo category)
+    {
+        if (GameController.Instance is not { } game)
         {
-            var item = levelItemPool.GetObject<LevelItemUI>(levelListContainer);
-            item.Setup(category.LevelDatas[index], pack.color);
-            item.Index = index;
-            item.Data = category.LevelDatas[index];
-            item.OnListItemClicked = OnLevelSelected;
+            return 0;
         }
+
+        var index = category.LevelDatas.FindIndex(level => !game.IsLevelLocked(level) && !game.IsLevelCompleted(level));
+        return Math.Max(0, index);
     }
 
     private void OnCategorySelected(PackInfo packInfo, int categoryIndex)
@@ -92,6 +121,7 @@ public sealed partial class UIController
         selectedCategoryInfo = packInfo.categoryInfos[categoryIndex];
         SetBackground(packInfo.background);
         UpdateLevelList();
+        levelGrid?.ScrollToItem(NextLevelIndex(selectedCategoryInfo));
         ScreenManager.Instance?.Show(LevelScreenId);
     }
 

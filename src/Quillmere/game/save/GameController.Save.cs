@@ -21,16 +21,16 @@ public sealed partial class GameController
     /// <summary>
     /// The record: "version", "levels" (every started, unfinished level), "coins", "game_points",
     /// "num_levels_till_ad_shown", "last_completed_level_number", "purchase_grants" once a purchase was
-    /// granted, "daily" once a daily puzzle was played and "statistics" once something was counted.
+    /// granted, "daily" once a daily puzzle was played and "statistics" once something was counted. The
+    /// levels are written from the live progress (<see cref="LevelRecords"/>), so the record is for writing
+    /// at once, as the save manager and the account keeper do.
     /// </summary>
     public Dictionary<string, object> Save()
     {
         var record = new Dictionary<string, object>
         {
             ["version"] = SaveVersion,
-            ["levels"] = levelSaveDatas
-                .Select(static entry => new Dictionary<string, object> { ["id"] = entry.Key, ["data"] = entry.Value.Save() })
-                .ToList(),
+            ["levels"] = new LevelRecords(levelSaveDatas),
             ["coins"] = Coins,
             ["game_points"] = GamePoints,
             ["num_levels_till_ad_shown"] = NumLevelsTillAdShows,

@@ -1,3 +1,4 @@
+using System.Text;
 using kestrix;
 
 namespace Lexiframe;
@@ -7,7 +8,7 @@ namespace Lexiframe;
 /// the letters revealed on a grid, and the extra words found. It is the live object the game changes, and
 /// is written to and read from the save file as a record (see <see cref="Save"/>).
 /// </summary>
-public sealed class LevelSaveData
+public sealed class LevelSaveData : IJSONWritable
 {
     /// <summary>A grid position no word passes through.</summary>
     public const char NoCell = '\0';
@@ -102,12 +103,25 @@ public sealed class LevelSaveData
         return ArrayProblem(data, "found_words", static word => word.Kind == JSONNodeKind.String ? null : "an entry that is not text")
             ?? ArrayProblem(data, "hint_indices", static entry => entry.Kind != JSONNodeKind.Object ? "an entry that is not an object"
                 : entry["key"].Kind != JSONNodeKind.String ? "an entry whose key is not text"
-                : entry["value"].Kind != JSONNodeKind.Array || entry["value"].AsArray.Any(static flag => flag.Kind != JSONNodeKind.Boolean)
+                : entry["value"] is not JSONArray flags || !All(flags, static flag => flag.Kind == JSONNodeKind.Boolean)
                     ? "an entry whose value is not a list of booleans"
                 : null)
             ?? ArrayProblem(data, "character_grid", static row => row.Kind != JSONNodeKind.Array ? "a row that is not an array"
-                : row.AsArray.Any(static code => !IsCharacterCode(code)) ? "a cell that is not a character code"
+                : !All(row.AsArray, IsCharacterCode) ? "a cell that is not a character code"
                 : null);
+    }
+
+    private static bool All(JSONArray array, Func<JSONNode, bool> holds)
+    {
+        foreach (var element in array)
+        {
+            if (!holds(element))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static string? ArrayProblem(JSONNode data, string key, Func<JSONNode, string?> elementProblem)
@@ -152,6 +166,54 @@ public sealed class LevelSaveData
         ["extra_words"] = extraWords,
     };
 
+    /// <summary>Writes the text of the record <see cref="Save"/> makes, without making it.</summary>
+    public void WriteJson(StringBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.Append("{\"found_words\":[");
+        for (var index = 0; index < foundWords.Count; index++)
+        {
+            Separate(builder, index);
+            JSONWriter.WriteString(builder, foundWords[index]);
+        }
+
+        builder.Append("],\"hint_indices\":[");
+        var entryIndex = 0;
+        foreach (var (word, flags) in hintIndicesUsed)
+        {
+            Separate(builder, entryIndex++);
+            builder.Append("{\"key\":");
+            JSONWriter.WriteString(builder, word);
+            builder.Append(",\"value\":[");
+            for (var index = 0; index < flags.Count; index++)
+            {
+                Separate(builder, index);
+                JSONWriter.WriteBool(builder, flags[index]);
+            }
+
+            builder.Append("]}");
+        }
+
+        builder.Append("],\"character_grid\":[");
+        for (var row = 0; row < characterGrid.Count; row++)
+        {
+            Separate(builder, row);
+            builder.Append('[');
+            var cells = characterGrid[row];
+            for (var col = 0; col < cells.Count; col++)
+            {
+                Separate(builder, col);
+                JSONWriter.WriteNumber(builder, cells[col]);
+            }
+
+            builder.Append(']');
+        }
+
+        builder.Append("],\"extra_words\":");
+        JSONWriter.WriteNumber(builder, extraWords);
+        builder.Append('}');
+    }
+
     /// <summary>Replaces this progress with a saved record.</summary>
     public void LoadSave(JSONNode json)
     {
@@ -159,22 +221,48 @@ public sealed class LevelSaveData
         foundWords.Clear();
         hintIndicesUsed.Clear();
         characterGrid.Clear();
-        foreach (var word in json["found_words"].AsArray)
+        var words = json["found_words"].AsArray;
+        foundWords.Capacity = Math.Max(foundWords.Capacity, words.Count);
+        foreach (var word in words)
         {
             foundWords.Add(word.Value);
         }
 
         foreach (var entry in json["hint_indices"].AsArray)
         {
-            hintIndicesUsed[entry["key"].Value] = [.. entry["value"].AsArray.Select(static flag => flag.AsBool)];
+            var saved = entry["value"].AsArray;
+            var flags = new List<bool>(saved.Count);
+            foreach (var flag in saved)
+            {
+                flags.Add(flag.AsBool);
+            }
+
+            hintIndicesUsed[entry["key"].Value] = flags;
         }
 
-        foreach (var row in json["character_grid"].AsArray)
+        var rows = json["character_grid"].AsArray;
+        characterGrid.Capacity = Math.Max(characterGrid.Capacity, rows.Count);
+        foreach (var row in rows)
         {
-            characterGrid.Add([.. row.AsArray.Select(static code => (char)code.AsInt)]);
+            var codes = row.AsArray;
+            var cells = new List<char>(codes.Count);
+            foreach (var code in codes)
+            {
+                cells.Add((char)code.AsInt);
+            }
+
+            characterGrid.Add(cells);
         }
 
         extraWords = json["extra_words"].AsInt;
+    }
+
+    private static void Separate(StringBuilder builder, int index)
+    {
+        if (index > 0)
+        {
+            builder.Append(',');
+        }
     }
 
     /// <summary>

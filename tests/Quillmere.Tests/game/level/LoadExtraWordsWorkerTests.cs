@@ -43,7 +43,25 @@ public sealed class LoadExtraWordsWorkerTests
         "  spaced  words  \n\u00a0nbsp\u2003\n",
         new string('Q', 300) + "\r\n" + new string('x', 129) + "\r\r\n" + new string('Y', 128),
         "tail without line feed",
+        "aa\nab\n\nAB\r\n  ac\t\nab\nAa\nb\na\n",
+        "apple\nbanana\ncherry\n",
+        "apple\nbanana\ncherry\nbanana\napricot\n\n",
     };
+
+    [Fact]
+    public void The_shipped_word_file_gives_the_set_of_splitting_trimming_and_lower_casing_each_line()
+    {
+        var text = Quillmere.Engine.Assets.Resources.LoadText("Words/words");
+        Assert.NotNull(text);
+        var expected = text.Split('\n').Select(line => line.Replace("\r", "", StringComparison.Ordinal).Trim().ToLowerInvariant()).ToHashSet();
+
+        var words = Load(text);
+
+        Assert.Equal(expected.Count, words.Count);
+        Assert.True(expected.SetEquals(words));
+        Assert.All(["", "aah", "zzzs", "quill"], word => Assert.True(words.Contains(word)));
+        Assert.All(["aa h", "zzzz", "Quill", "quillz"], word => Assert.False(words.Contains(word)));
+    }
 
     [Theory]
     [MemberData(nameof(Texts))]

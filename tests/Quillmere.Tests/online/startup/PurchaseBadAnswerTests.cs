@@ -44,10 +44,10 @@ public sealed class PurchaseBadAnswerTests
             "submit answers pending" => FaultRule.Pending(SubmitPath, EverySubmitOfTheRun),
             "submit answers a reward with an unknown item" => FaultRule.InvalidReward(SubmitPath),
             "submit answers an invalid reward amount" => FaultRule.MalformedReward(SubmitPath),
-            _ => FaultRule.Delay(SubmitPath, 7500),
+            _ => FaultRule.Delay(SubmitPath, 25_000),
         });
         string dataDirectory;
-        using (var game = new PurchaseFlowHarness(server, configure: config => config.timeoutSeconds = 3))
+        using (var game = new PurchaseFlowHarness(server))
         {
             game.Buy("coins_100");
 
@@ -79,7 +79,7 @@ public sealed class PurchaseBadAnswerTests
         }
 
         server.Faults.Clear();
-        using (var restarted = new PurchaseFlowHarness(server, dataDirectory, configure: config => config.timeoutSeconds = 3))
+        using (var restarted = new PurchaseFlowHarness(server, dataDirectory))
         {
             restarted.RecoverStartup();
             restarted.RecoverStartup();

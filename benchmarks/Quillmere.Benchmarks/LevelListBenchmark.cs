@@ -1,0 +1,67 @@
+using BenchmarkDotNet.Attributes;
+using kestrix;
+using Lexiframe;
+using Quillmere.Engine.Hosting;
+using Quillmere.Scene;
+
+namespace Quillmere.Benchmarks;
+
+/// <summary>
+/// Opening a category on the pack screen, as a tap does, and the frame that shows it, for a category of 12
+/// levels and one of 120 (40 rows at three a row): the level list should cost what the screen shows, not
+/// what the category holds. The setup checks that the level screen shows the category.
+/// </summary>
+[MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
+public class LevelListBenchmark
+{
+    private GameHost? host;
+    private string? dataDirectory;
+    private PackItemUI? packItem;
+    private PackInfo? pack;
+
+    [Params(12, 120)]
+    public int Levels { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host.Start();
+        host.RunFrames(5);
+        var game = GameController.Instance!;
+        pack = game.PackInfos[0];
+        pack.categoryInfos[0].LevelDatas = [.. game.PackInfos.SelectMany(static info => info.categoryInfos).SelectMany(static category => category.LevelDatas).Take(Levels)];
+        ScreenManager.Instance!.Show(UIController.PackScreenId);
+        host.RunFrames(60);
+        packItem = UIController.Instance!.packListContainer!.SceneObject.GetComponentsInChildren<PackItemUI>()[0];
+        Open();
+        host.RunFrames(60);
+
+        var ui = UIController.Instance;
+        var shown = ui.levelListContainer!.SceneObject.GetComponentsInChildren<LevelItemUI>().Count;
+        if (ScreenManager.Instance.CurrentScreenId != UIController.LevelScreenId || ui.SelectedCategoryInfo?.LevelDatas.Count != Levels || shown == 0)
+        {
+            throw new InvalidOperationException($"The level screen does not show the {Levels} levels ({ScreenManager.Instance.CurrentScreenId}, {shown} tiles).");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host?.Dispose();
+        if (dataDirectory is not null && Directory.Exists(dataDirectory))
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    [Benchmark]
+    public void Open()
+    {
+        packItem!.OnCategorySelected!(pack!, 0);
+        host!.RunFrame();
+    }
+}

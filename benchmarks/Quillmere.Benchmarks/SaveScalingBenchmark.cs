@@ -1,0 +1,161 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using kestrix;
+using Lexiframe;
+using Quillmere.Engine.Hosting;
+using Quillmere.Scene;
+
+namespace Quillmere.Benchmarks;
+
+/// <summary>
+/// The save file as the game reads it at start (parse, then the game controller's reading of its record)
+/// and as it writes it (the controller's record, then the text the save manager puts in the file), with
+/// 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Per level" is the median's
+/// cost per level against the smallest save's: 1 is linear growth.
+/// </summary>
+[MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
+[Config(typeof(PerLevelConfig))]
+public class SaveScalingBenchmark
+{
+    public const int LevelsAtScale1 = 100;
+
+    private GameHost? host;
+    private string? dataDirectory;
+    private GameController? game;
+    private string text = "";
+
+    [Params(1, 10, 100)]
+    public int Scale { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host.Start();
+        host.RunFrames(5);
+        game = GameController.Instance!;
+        text = JSONWriter.ConvertToJsonString(SaveFile(BuildRecord(LevelsAtScale1 * Scale)), addQuoteEscapes: false);
+
+        // What is measured must be the whole save: every level read back without a problem, and written as it was read.
+        var reader = game.ReadSaveData(JSONNode.Parse(text)![game!.SaveId]);
+        var written = Write();
+        if (reader.HasProblems || written != text)
+        {
+            throw new InvalidOperationException($"The save does not read back as it was written ({reader.Summary}; {written.Length} against {text.Length} characters).");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host?.Dispose();
+        if (dataDirectory is not null && Directory.Exists(dataDirectory))
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    [Benchmark]
+    public int Load()
+    {
+        var file = JSONNode.Parse(text)!;
+        game!.ReadSaveData(file[game!.SaveId]);
+        return game.Coins;
+    }
+
+    /// <summary>The text to nodes alone, without the game's reading of them.</summary>
+    [Benchmark]
+    public JSONNode? Parse() => JSONNode.Parse(text);
+
+    [Benchmark]
+    public string Write() => JSONWriter.ConvertToJsonString(SaveFile(game!.Save()), addQuoteEscapes: false);
+
+    private Dictionary<string, object> SaveFile(Dictionary<string, object> record) => new(StringComparer.Ordinal)
+    {
+        [game!.SaveId] = record,
+        ["sound_manager"] = new Dictionary<string, object> { ["is_music_on"] = true, ["is_sound_effects_on"] = false },
+    };
+
+    private static Dictionary<string, object> BuildRecord(int count)
+    {
+        var levels = new List<object>();
+        for (var level = 0; level < count; level++)
+        {
+            var words = Enumerable.Range(0, 12).Select(word => $"WORD{level}X{word}").ToList();
+            levels.Add(new Dictionary<string, object>
+            {
+                ["id"] = $"level-{level}",
+                ["data"] = new Dictionary<string, object>
+                {
+                    ["found_words"] = words.Take(6).ToList(),
+                    ["hint_indices"] = words.Select(word => new Dictionary<string, object>
+                    {
+                        ["key"] = word,
+                        ["value"] = word.Select((_, index) => index % 3 == 0).ToList(),
+                    }).ToList<object>(),
+                    ["character_grid"] = Enumerable.Range(0, 10).Select(row => Enumerable.Range(0, 10).Select(col => (row + col) % 4 == 0 ? 0 : 65 + col).ToList()).ToList(),
+                    ["extra_words"] = level,
+                },
+            });
+        }
+
+        return new Dictionary<string, object>
+        {
+            ["version"] = GameController.SaveVersion,
+            ["levels"] = levels,
+            ["coins"] = 1234,
+            ["game_points"] = 99999,
+            ["num_levels_till_ad_shown"] = 3,
+            ["last_completed_level_number"] = 250,
+        };
+    }
+
+    private sealed class PerLevelConfig : ManualConfig
+    {
+        public PerLevelConfig() => AddColumn(new PerLevelColumn());
+    }
+
+    /// <summary>The median per level against the same method's median per level at scale 1.</summary>
+    private sealed class PerLevelColumn : IColumn
+    {
+        public string Id => nameof(PerLevelColumn);
+
+        public string ColumnName => "Per level";
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => true;
+
+        public UnitType UnitType => UnitType.Dimensionless;
+
+        public string Legend => "Median per level against the median per level with 100 levels (1 = linear)";
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var scale = (int)benchmarkCase.Parameters["Scale"];
+            var smallest = summary.BenchmarksCases.FirstOrDefault(candidate =>
+                candidate.Descriptor == benchmarkCase.Descriptor && (int)candidate.Parameters["Scale"] == 1);
+            var median = summary[benchmarkCase]?.ResultStatistics?.Median;
+            var baseline = smallest is null ? null : summary[smallest]?.ResultStatistics?.Median;
+            return median is { } value && baseline is { } unit && unit > 0
+                ? (value / (scale * unit)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+                : "?";
+        }
+
+        public bool IsAvailable(Summary summary) => true;
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using System.Text;
+using kestrix;
+using Lexiframe;
+using Quillmere.Tests.Game.Controller;
+
+namespace Quillmere.Tests.Game.Save;
+
+/// <summary>
+/// The save file's text does not depend on how it is written: the record the game writes straight from its
+/// progress is, byte for byte, what the maps and lists of each level's record give through the writer, and
+/// what was read is written back unchanged, at every size.
+/// </summary>
+public sealed class SaveFormatTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(100)]
+    public void A_read_save_is_written_back_byte_for_byte_as_the_maps_and_lists_write_it(int levels)
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        var text = JSONWriter.ConvertToJsonString(Record(levels), addQuoteEscapes: false);
+
+        var reader = game.ReadSaveData(JSONNode.Parse(text)!);
+        var written = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
+
+        Assert.False(reader.HasProblems, reader.Summary);
+        Assert.Equal(text, written);
+        Assert.Equal(text, JSONWriter.ConvertToJsonString(PlainRecord(game, levels), addQuoteEscapes: false));
+        Assert.Equal(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(written));
+    }
+
+    [Fact]
+    public void Saves_are_written_as_the_text_the_earlier_writer_gave()
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        game.ReadSaveData(JSONNode.Parse(JSONWriter.ConvertToJsonString(Record(100), addQuoteEscapes: false))!);
+        Assert.Equal("ffaf0c89d9c9d3d2d9b9af8dccf0487f9a8f7db7b2eac57dc21b02ad29131588", Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false)))));
+
+        game.ReadSaveData(JSONNode.Parse(JSONWriter.ConvertToJsonString(Record(2), addQuoteEscapes: false))!);
+
+        Assert.Equal(
+            """{"version":2,"levels":[{"id":"level-0","data":{"found_words":["WORD0A","say \"hi\""],"hint_indices":[{"key":"WORD0A","value":[true,false,fal"""
+            + """se,true,false,false]},{"key":"say \"hi\"","value":[false,false,true,false,false,true,false,false]},{"key":"back\\slash","value":[false,true,"""
+            + """false,false,true,false,false,true,false,false]},{"key":"tab\there","value":[true,false,false,true,false,false,true,false]},{"key":"ÉTÉ😀","va"""
+            + """lue":[false,false,true,false,false]},{"key":"lone\ud800","value":[false,true,false,false,true]}],"character_grid":[[0,66],[67,0]],"extra_wor"""
+            + """ds":0}},{"id":"level-1","data":{"found_words":["WORD1A","say \"hi\""],"hint_indices":[{"key":"WORD1A","value":[true,false,false,true,false,f"""
+            + """alse]},{"key":"say \"hi\"","value":[false,false,true,false,false,true,false,false]},{"key":"back\\slash","value":[false,true,false,false,tru"""
+            + """e,false,false,true,false,false]},{"key":"tab\there","value":[true,false,false,true,false,false,true,false]},{"key":"ÉTÉ😀","value":[false,fal"""
+            + """se,true,false,false]},{"key":"lone\ud800","value":[false,true,false,false,true]}],"character_grid":[[32,66],[67,32]],"extra_words":7}}],"coi"""
+            + """ns":1234,"game_points":99999,"num_levels_till_ad_shown":3,"last_completed_level_number":250}""",
+            JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false));
+    }
+
+    /// <summary>A record as the game writes it, with words that need escapes: quotes, a backslash, a tab, non-ASCII, a lone surrogate.</summary>
+    private static Dictionary<string, object> Record(int levels) => new()
+    {
+        ["version"] = GameController.SaveVersion,
+        ["levels"] = Enumerable.Range(0, levels).Select(static level =>
+        {
+            string[] words = [$"WORD{level}A", "say \"hi\"", "back\\slash", "tab\there", "ÉTÉ😀", "lone\ud800"];
+            return (object)new Dictionary<string, object>
+            {
+                ["id"] = $"level-{level}",
+                ["data"] = new Dictionary<string, object>
+                {
+                    ["found_words"] = words.Take(2).ToList(),
+                    ["hint_indices"] = words.Select((word, index) => (object)new Dictionary<string, object>
+                    {
+                        ["key"] = word,
+                        ["value"] = Enumerable.Range(0, word.Length).Select(letter => (letter + index) % 3 == 0).ToList(),
+                    }).ToList(),
+                    ["character_grid"] = new List<List<int>> { new() { level % 2 == 0 ? 0 : 32, 66 }, new() { 67, level % 2 == 0 ? 0 : 32 } },
+                    ["extra_words"] = level * 7,
+                },
+            };
+        }).ToList(),
+        ["coins"] = 1234,
+        ["game_points"] = 99999,
+        ["num_levels_till_ad_shown"] = 3,
+        ["last_completed_level_number"] = 250,
+    };
+
+    /// <summary>The record as maps and lists, each level's from its own record of maps and lists.</summary>
+    private static Dictionary<string, object> PlainRecord(GameController game, int levels) => new()
+    {
+        ["version"] = GameController.SaveVersion,
+        ["levels"] = Enumerable.Range(0, levels)
+            .Select(level => (object)new Dictionary<string, object> { ["id"] = $"level-{level}", ["data"] = game.GetLevelSaveData($"level-{level}")!.Save() })
+            .ToList(),
+        ["coins"] = game.Coins,
+        ["game_points"] = game.GamePoints,
+        ["num_levels_till_ad_shown"] = game.NumLevelsTillAdShows,
+        ["last_completed_level_number"] = game.LastCompletedLevelNumber,
+    };
+}
