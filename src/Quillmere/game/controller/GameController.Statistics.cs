@@ -10,6 +10,12 @@ public sealed partial class GameController
     /// <summary>The player's running counts (words, hints, coins, time played).</summary>
     public PlayerStatistics Statistics => statistics;
 
+    /// <summary>The counters another device may share (<see cref="SyncedCounters"/>).</summary>
+    public Dictionary<string, long> SyncedCounters() => Lexiframe.SyncedCounters.Read(statistics, daily);
+
+    /// <summary>Takes, counter by counter, the larger of the held value and <paramref name="counters"/>' (another device's).</summary>
+    public void MergeSyncedCounters(IReadOnlyDictionary<string, long> counters) => Lexiframe.SyncedCounters.MergeLarger(statistics, daily, counters);
+
     /// <summary>How many of the pack's levels are completed: those numbered up to the highest completed level.</summary>
     public int LevelsCompletedIn(PackInfo packInfo)
     {

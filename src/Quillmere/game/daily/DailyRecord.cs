@@ -104,6 +104,16 @@ public sealed class DailyRecord
         return true;
     }
 
+    /// <summary>
+    /// Raises the best streak and the count of puzzles solved to another device's when those are larger; the
+    /// streak itself stays this device's, as it hangs on the days solved here.
+    /// </summary>
+    public void MergeLarger(int bestStreak, int solvedCount)
+    {
+        BestStreak = Math.Max(BestStreak, bestStreak);
+        SolvedCount = Math.Max(SolvedCount, solvedCount);
+    }
+
     /// <summary>"days" (each "date", "level", "solved" and, while unsolved and started, "progress"), "streak", "best_streak", "last_solved", "solved_count".</summary>
     public Dictionary<string, object> Save()
     {

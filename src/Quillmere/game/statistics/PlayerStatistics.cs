@@ -95,6 +95,27 @@ public sealed class PlayerStatistics
         }
     }
 
+    /// <summary>The count under <paramref name="key"/> (one of <see cref="Keys"/>); false for a key it does not know.</summary>
+    public bool TryGetCount(string key, out long count)
+    {
+        var index = Array.IndexOf(Keys, key);
+        count = index < 0 ? 0 : counts[index];
+        return index >= 0;
+    }
+
+    /// <summary>Raises the count under <paramref name="key"/> to <paramref name="count"/> when that is larger (capped like every count); false for a key it does not know.</summary>
+    public bool MergeLarger(string key, long count)
+    {
+        var index = Array.IndexOf(Keys, key);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        counts[index] = Math.Max(counts[index], Math.Min(count, int.MaxValue));
+        return true;
+    }
+
     /// <summary>The counts by key (<see cref="Keys"/>).</summary>
     public Dictionary<string, object> Save()
     {

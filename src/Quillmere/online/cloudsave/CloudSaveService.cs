@@ -337,7 +337,8 @@ internal sealed class CloudSaveService(GameServerApi gameServerApi, ICloudSaveAd
         merged is not null && (remote is null
             || merged.coins > remote.coins
             || merged.game_points > remote.game_points
-            || merged.last_completed_level_number > remote.last_completed_level_number);
+            || merged.last_completed_level_number > remote.last_completed_level_number
+            || CloudCounters.Exceed(merged.statistics, remote.statistics));
 
     private static bool IsAlive(Component? runner) => runner is not null && Component.IsAlive(runner);
 

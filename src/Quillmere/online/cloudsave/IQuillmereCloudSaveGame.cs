@@ -16,6 +16,12 @@ internal interface IQuillmereCloudSaveGame
 
     int LastCompletedLevelNumber { get; }
 
+    /// <summary>The counters another device may share, by key.</summary>
+    Dictionary<string, long> SyncedCounters();
+
+    /// <summary>Raises each counter to the given value when that is larger; the counters are never lowered.</summary>
+    void MergeSyncedCounters(IReadOnlyDictionary<string, long> counters);
+
     /// <summary>Replaces the game's totals with these (the controller refreshes what it shows).</summary>
     void ApplyOnlineSnapshot(int coins, int gamePoints, int lastCompletedLevelNumber);
 

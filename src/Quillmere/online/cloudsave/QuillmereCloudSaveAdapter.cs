@@ -4,7 +4,8 @@ using Quillmere.Engine.Logging;
 namespace Lexiframe.Online;
 
 /// <summary>
-/// The word game's cloud snapshot: coins, game points and the last completed level. Server and
+/// The word game's cloud snapshot: coins, game points, the last completed level and the player's
+/// counters (statistics, best daily streak, daily puzzles solved). Server and
 /// device copies merge field by field to the larger value, so progress made on either side survives
 /// (and coins spent on one device come back when the other held more).
 /// </summary>
@@ -26,6 +27,7 @@ internal sealed class QuillmereCloudSaveAdapter(IQuillmereCloudSaveGame game) : 
             coins = game.Coins,
             game_points = game.GamePoints,
             last_completed_level_number = game.LastCompletedLevelNumber,
+            statistics = game.SyncedCounters(),
         };
     }
 
@@ -43,6 +45,7 @@ internal sealed class QuillmereCloudSaveAdapter(IQuillmereCloudSaveGame game) : 
             coins = Math.Max(localData.coins, remoteData.coins),
             game_points = Math.Max(localData.game_points, remoteData.game_points),
             last_completed_level_number = Math.Max(localData.last_completed_level_number, remoteData.last_completed_level_number),
+            statistics = CloudCounters.Merge(localData.statistics, remoteData.statistics),
         };
     }
 
@@ -59,6 +62,13 @@ internal sealed class QuillmereCloudSaveAdapter(IQuillmereCloudSaveGame game) : 
         try
         {
             game.ApplyOnlineSnapshot(valid.coins, valid.game_points, valid.last_completed_level_number);
+
+            // Counters only ever grow: the device keeps its own where they are larger, or where the snapshot has none.
+            if (valid.statistics is { } counters)
+            {
+                game.MergeSyncedCounters(counters);
+            }
+
             game.SaveNow();
         }
         finally

@@ -29,6 +29,10 @@ internal sealed class QuillmereCloudSaveGame : IQuillmereCloudSaveGame
     public void ApplyOnlineSnapshot(int coins, int gamePoints, int lastCompletedLevelNumber) =>
         Controller.ApplyOnlineSnapshot(coins, gamePoints, lastCompletedLevelNumber);
 
+    public Dictionary<string, long> SyncedCounters() => Controller.SyncedCounters();
+
+    public void MergeSyncedCounters(IReadOnlyDictionary<string, long> counters) => Controller.MergeSyncedCounters(counters);
+
     public void SaveNow() => SaveManager.Instance?.SaveNow();
 
     public void SuppressCloudSaveNotifications(bool suppress) => GoogleSdkRuntime.SuppressCloudSaveNotifications(suppress);

@@ -1,8 +1,9 @@
+using Lexiframe;
 using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.CloudSave;
 
-/// <summary>The word game as the snapshot adapter sees it: totals, a save counter and the suppression depth.</summary>
+/// <summary>The word game as the snapshot adapter sees it: totals, the real counters, a save counter and the suppression depth.</summary>
 internal sealed class FakeCloudSaveGame : IQuillmereCloudSaveGame
 {
     public bool HasGameController { get; set; } = true;
@@ -33,6 +34,14 @@ internal sealed class FakeCloudSaveGame : IQuillmereCloudSaveGame
         Applied.Add((coins, gamePoints, lastCompletedLevelNumber, SuppressionDepth));
         (Coins, GamePoints, LastCompletedLevelNumber) = (coins, gamePoints, lastCompletedLevelNumber);
     }
+
+    public PlayerStatistics Statistics { get; } = new();
+
+    public DailyRecord Daily { get; } = new();
+
+    public Dictionary<string, long> SyncedCounters() => Lexiframe.SyncedCounters.Read(Statistics, Daily);
+
+    public void MergeSyncedCounters(IReadOnlyDictionary<string, long> counters) => Lexiframe.SyncedCounters.MergeLarger(Statistics, Daily, counters);
 
     public void SaveNow() => LocalSaves++;
 

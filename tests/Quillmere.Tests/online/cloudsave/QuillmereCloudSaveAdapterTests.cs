@@ -154,6 +154,84 @@ public sealed class QuillmereCloudSaveAdapterTests
         Assert.Equal(0, game.SuppressionDepth);
     }
 
+    [Fact]
+    public void Counters_merge_to_the_larger_of_each_and_a_side_without_them_takes_the_others()
+    {
+        var local = Snapshot(coins: 1);
+        local.statistics = new() { ["words_found"] = 30, ["coins_spent"] = 5 };
+        var remote = Snapshot(coins: 2);
+        remote.statistics = new() { ["words_found"] = 12, ["seconds_played"] = 600 };
+
+        var merged = Adapter.Merge(local, remote)!;
+
+        Assert.Equal(new Dictionary<string, long> { ["words_found"] = 30, ["coins_spent"] = 5, ["seconds_played"] = 600 }, merged.statistics);
+        Assert.Equal(local.statistics, Adapter.Merge(local, Snapshot(coins: 3))!.statistics);
+        Assert.Null(Adapter.Merge(Snapshot(coins: 1), Snapshot(coins: 3))!.statistics);
+    }
+
+    [Fact]
+    public void A_built_snapshot_carries_the_counters_and_writes_them_after_the_totals()
+    {
+        using var host = new OnlineTestHost();
+        host.Platform.Clock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(1_900_000_000));
+        game.Statistics.AddWordFound();
+        game.Statistics.AddCoinsSpent(25);
+        game.Daily.Solve(game.Daily.Today(new DateOnly(2030, 1, 1), "daily-1"));
+
+        var text = Adapter.Serialize(Adapter.BuildSnapshot());
+
+        Assert.Equal(
+            """{"version":1,"saved_at":1900000000,"coins":0,"game_points":0,"last_completed_level_number":0,"statistics":{"words_found":1,"bonus_words_found":0,"letter_hints":0,"chosen_cell_hints":0,"multi_letter_hints":0,"coins_earned":0,"coins_spent":25,"seconds_played":0,"daily_best_streak":1,"daily_solved_count":1}}""",
+            text);
+    }
+
+    [Theory]
+    [InlineData("""{"words_found":-3,"letter_hints":4}""", "counter words_found: -3 is not a count.")]
+    [InlineData("""{"words_found":"99","letter_hints":4}""", "counter words_found: text is not a count.")]
+    [InlineData("""{"words_found":99.5,"letter_hints":4}""", "counter words_found: 99.5 is not a count.")]
+    [InlineData("""{"words_found":2147483648,"letter_hints":4}""", "counter words_found: 2147483648 is not a count.")]
+    [InlineData("""{"words_found":1e400,"letter_hints":4}""", "counter words_found: 1e400 is not a count.")]
+    [InlineData("""{"words_found":99999999999999999999999,"letter_hints":4}""", "counter words_found: 99999999999999999999999 is not a count.")]
+    [InlineData("""{"words_found":[99],"letter_hints":4}""", "counter words_found: an array is not a count.")]
+    [InlineData("""{"words_found":{"n":99},"letter_hints":4}""", "counter words_found: an object is not a count.")]
+    [InlineData("""{"words_found":null,"letter_hints":4}""", "counter words_found: null is not a count.")]
+    [InlineData("7", "statistics: 7, not an object.")]
+    [InlineData("[1,2]", "statistics: an array, not an object.")]
+    [InlineData("true", "statistics: a boolean, not an object.")]
+    public void A_bad_counter_is_ignored_with_a_warning_and_lowers_nothing_while_the_rest_of_the_snapshot_applies(string counters, string problem)
+    {
+        using var log = Log.Capture();
+        for (var index = 0; index < 20; index++)
+        {
+            game.Statistics.AddWordFound();
+        }
+
+        var snapshot = Adapter.Deserialize("""{"coins":300,"statistics":""" + counters + "}");
+        Assert.NotNull(snapshot);
+        Adapter.ApplySnapshot(snapshot);
+
+        Assert.Equal(300, game.Coins);
+        Assert.Equal(20, game.Statistics.WordsFound);
+        Assert.Equal(counters.StartsWith('{') ? 4 : 0, game.Statistics.LetterHints);
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal("QuillmereCloudSaveAdapter: ignored the cloud snapshot's " + problem, warning.Message);
+    }
+
+    [Fact]
+    public void Applied_counters_raise_the_devices_and_never_lower_them_and_unknown_ones_are_left_aside()
+    {
+        game.Statistics.AddCoinsSpent(500);
+        game.Daily.Solve(game.Daily.Today(new DateOnly(2030, 1, 1), "daily-1"));
+        game.Daily.Solve(game.Daily.Today(new DateOnly(2030, 1, 2), "daily-2"));
+
+        Adapter.ApplySnapshot(Adapter.Deserialize(
+            """{"coins":1,"statistics":{"coins_spent":80,"coins_earned":900,"daily_best_streak":9,"daily_solved_count":1,"gems_found":5}}"""));
+
+        Assert.Equal((500, 900), (game.Statistics.CoinsSpent, game.Statistics.CoinsEarned));
+        Assert.Equal((2, 9, 2), (game.Daily.Streak, game.Daily.BestStreak, game.Daily.SolvedCount));
+    }
+
     private static GameCloudSaveData Snapshot(int coins = 0, int points = 0, int level = 0, long savedAt = 0) =>
         new() { coins = coins, game_points = points, last_completed_level_number = level, saved_at = savedAt };
 

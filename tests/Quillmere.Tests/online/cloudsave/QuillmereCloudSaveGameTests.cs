@@ -40,6 +40,30 @@ public sealed class QuillmereCloudSaveGameTests
     }
 
     [Fact]
+    public void Applied_counters_raise_the_controllers_own_and_survive_a_restart()
+    {
+        string dataDirectory;
+        using (var scene = new GameScene())
+        {
+            dataDirectory = scene.Host.DataDirectory;
+            var statistics = scene.Controller.Statistics;
+            statistics.AddCoinsSpent(120);
+            statistics.AddLetterHint();
+
+            adapter.ApplySnapshot(adapter.Deserialize(
+                """{"coins":700,"statistics":{"words_found":42,"coins_spent":60,"letter_hints":-1,"daily_best_streak":6,"daily_solved_count":11}}"""));
+
+            Assert.Equal((42, 120, 1), (statistics.WordsFound, statistics.CoinsSpent, statistics.LetterHints));
+            Assert.Equal(42, adapter.BuildSnapshot().statistics!["words_found"]);
+        }
+
+        using var restarted = new GameScene(dataDirectory);
+        var counts = restarted.Controller.Statistics;
+        Assert.Equal((700, 42, 120, 1), (restarted.Controller.Coins, counts.WordsFound, counts.CoinsSpent, counts.LetterHints));
+        Assert.Equal((0, 6, 11), (restarted.Controller.Daily.Streak, restarted.Controller.Daily.BestStreak, restarted.Controller.Daily.SolvedCount));
+    }
+
+    [Fact]
     public void Without_the_game_scene_there_is_no_snapshot()
     {
         using var host = new OnlineTestHost();
