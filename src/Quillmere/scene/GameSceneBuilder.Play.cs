@@ -16,6 +16,9 @@ internal sealed partial class GameSceneBuilder
     public static readonly Vector2 WheelDesignSize = new(700, 700);
     public const float RoundButtonSize = 150f;
 
+    private static readonly Vector2 PromptSize = new(820, 100);
+    private static readonly Vector2 PriceTagSize = new(124, 54);
+
     /// <summary>In a landscape window the board takes the left half, the wheel and its buttons the right.</summary>
     public const float LandscapeSplit = 0.5f;
 
@@ -154,10 +157,13 @@ internal sealed partial class GameSceneBuilder
         var prompt = RectTransform.Create("TutorialPrompt", screen);
         layout.Add(
             prompt,
-            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), new Vector2(820, 100)),
-            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), new Vector2(820, 100)));
+            RectPlacement.At(new Vector2(0.5f, 0.47f), new Vector2(0, -70), PromptSize),
+            RectPlacement.At(new Vector2(LandscapeWheelX, 1), new Vector2(0, -TopBarHeight - 80), PromptSize));
         Ui.Face(prompt, GameSprites.Pill, Palette.Ink.WithAlpha(0.9f), 1);
-        Ui.Caption(prompt, FirstWordTutorial.PromptText, 42, Palette.OnColor, FontStyle.Bold, 18);
+        var promptText = Ui.Caption(prompt, FirstWordTutorial.PromptText, 42, Palette.OnColor, FontStyle.Bold, 18);
+
+        // One line as designed; two in a taller pill at a larger text size, where one line would hold the text back.
+        prompt.SceneObject.AddComponent(new GrowWithTextSize { designedSize = PromptSize, largestSize = PromptSize with { Y = 150 }, wrapsWhenGrown = promptText });
         screen.SceneObject.AddComponent(new FirstWordTutorial
         {
             letterWheel = letterWheel,
@@ -208,7 +214,10 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The coin price under a hint button.</summary>
     private static Text PriceTag(RectTransform button)
     {
-        var tag = Ui.Box("Price", button, new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(124, 54));
+        var tag = Ui.Box("Price", button, new Vector2(0.5f, 0), new Vector2(0, -8), PriceTagSize);
+
+        // The rows of buttons are 80 apart, so the tag can grow into the gap at a larger text size.
+        tag.SceneObject.AddComponent(new GrowWithTextSize { designedSize = PriceTagSize, largestSize = new Vector2(156, 68) });
         Ui.Face(tag, GameSprites.Pill, Palette.Surface, 1);
         Ui.Icon(Ui.Box("Coin", tag, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42)), GameSprites.Coin, Color.White);
         return Ui.Label(Ui.Rect("Amount", tag, RectPlacement.Span(Vector2.Zero, Vector2.One, new Vector2(48, 0), new Vector2(8, 0))), "0", 36, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -22,6 +22,9 @@ internal sealed partial class GameSceneBuilder
     /// <summary>The titles end short of the gift button.</summary>
     private const float TitlesRightMargin = -GiftButtonX + (TopButtonSize / 2) + 14;
 
+    /// <summary>The level's title reaches past the titles up to 14 short of the coin pill.</summary>
+    private const float LevelTitleExtraWidth = TitlesRightMargin - 483 - 14;
+
     private CoinController BuildTopBar(RectTransform layer)
     {
         var bar = Ui.Rect("Bar", layer, new RectPlacement(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TopBarHeight)));
@@ -41,7 +44,14 @@ internal sealed partial class GameSceneBuilder
         ui.topBarCategoryText = Ui.Label(
             Ui.Rect("Category", titles, RectPlacement.Span(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(0, 10), new Vector2(0, 0))),
             "", 56, Palette.Ink, TextAnchor.UpperCenter, FontStyle.Bold);
-        ui.topBarLevelText = Ui.Label(Ui.Stretched("Level", titles), "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // The level's title shows on the game screen only, where the gift button is hidden: in a portrait window it
+        // takes that room too, up to the coins, so a larger text size has room to grow.
+        var level = RectTransform.Create("Level", titles);
+        layout.Add(
+            level,
+            RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-LevelTitleExtraWidth, 0)),
+            RectPlacement.Span(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero));
+        ui.topBarLevelText = Ui.Label(level, "", 64, Palette.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         GameFonts.UseDisplay(ui.topBarLevelText);
         GameFonts.UseDisplay(ui.topBarCategoryText);
 

@@ -10,13 +10,16 @@ namespace Quillmere.Scene;
 
 /// <summary>
 /// The view templates of the board and the wheel in the look's tiles: an empty tile per cell, the pack's
-/// raised tile once found, ink letters while hinted, the coin; wheel letters on the pack's raised disc when selected.
+/// raised tile and a tick once found, ink letters while hinted, the coin; wheel letters on the pack's raised disc when selected.
 /// Without the look's sprites (tests that register none) the same parts draw as plain rounded shapes.
 /// </summary>
 internal static class GameViewTemplates
 {
     public const float CellSize = 100f;
     public const float LetterSize = 120f;
+
+    private const float FoundMarkSize = 26f;
+    private const float FoundMarkInset = 6f;
 
     /// <summary>A bonus-word chip, its shadow reaching <see cref="GameSprites.ShadowMargin"/> past it: room for seven letters of the display face.</summary>
     public static readonly Vector2 ChipSize = new(220, 80);
@@ -53,11 +56,13 @@ internal static class GameViewTemplates
         coin.SceneObject.AddComponent(new Image { Sprite = coinSprite, Color = coinSprite is null ? Palette.Gold : Color.White, CornerRadius = 26, PreserveAspect = true, RaycastTarget = false });
 
         var text = Letter(root, 64);
+        var mark = FoundMark(root);
 
         root.SceneObject.AddComponent(new WordBoardCell
         {
             letterText = text,
             letterBackground = background,
+            foundMark = mark,
             coinObject = coin.SceneObject,
             normalTextColor = Palette.Ink,
             foundTextColor = Palette.OnColor,
@@ -82,6 +87,29 @@ internal static class GameViewTemplates
 
         root.SceneObject.AddComponent(new LetterUI { letterText = text, selectedIndicator = image });
         return root.SceneObject;
+    }
+
+    /// <summary>
+    /// The tick in a found cell's upper right corner, clear of the widest letter; a white dot without the
+    /// look's sprites.
+    /// </summary>
+    private static Image FoundMark(RectTransform cell)
+    {
+        var rect = RectTransform.Create("FoundMark", cell);
+        rect.AnchorMin = Vector2.One;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = Vector2.One;
+        rect.AnchoredPosition = new Vector2(-FoundMarkInset, -FoundMarkInset);
+        rect.SizeDelta = new Vector2(FoundMarkSize, FoundMarkSize);
+        var sprite = Sprites.Get(GameSprites.FoundMark);
+        return rect.SceneObject.AddComponent(new Image
+        {
+            Sprite = sprite,
+            Color = Palette.OnColor,
+            CornerRadius = FoundMarkSize / 2,
+            PreserveAspect = true,
+            RaycastTarget = false,
+        });
     }
 
     /// <summary>A bold letter centred on its parent, which takes no pointer input.</summary>

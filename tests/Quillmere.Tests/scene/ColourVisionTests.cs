@@ -8,7 +8,8 @@ namespace Quillmere.Tests.Scene;
 /// The board's and the preview's states as drawn, seen through the full-severity simulations of Machado,
 /// Oliveira and Fernandes (2009) for protanopia, deuteranopia and tritanopia, in the standard and the
 /// high-contrast look: found letters stand out from hinted and empty cells by lightness, the selection from
-/// a wrong word and each pack from the others by colour difference (CIE76 ΔE).
+/// a wrong word and each pack from the others by colour difference (CIE76 ΔE): every two packs at least 13
+/// apart in the standard look and 10 in high contrast, under each deficiency.
 /// </summary>
 public sealed class ColourVisionTests
 {
@@ -21,14 +22,14 @@ public sealed class ColourVisionTests
     };
 
     [Theory]
-    [InlineData("none", false, 2.0, 2.4, 10, 20)]
-    [InlineData("protanopia", false, 2.0, 2.4, 10, 8)]
-    [InlineData("deuteranopia", false, 2.0, 2.4, 10, 4)]
-    [InlineData("tritanopia", false, 2.0, 2.4, 10, 7)]
-    [InlineData("none", true, 4.5, 4.5, 10, 15)]
-    [InlineData("protanopia", true, 4.5, 4.5, 10, 7)]
-    [InlineData("deuteranopia", true, 4.5, 4.5, 5, 3)]
-    [InlineData("tritanopia", true, 4.5, 4.5, 10, 6)]
+    [InlineData("none", false, 2.0, 2.4, 10, 25)]
+    [InlineData("protanopia", false, 2.0, 2.4, 10, 13)]
+    [InlineData("deuteranopia", false, 2.0, 2.4, 10, 13)]
+    [InlineData("tritanopia", false, 2.0, 2.4, 10, 13)]
+    [InlineData("none", true, 4.5, 4.5, 10, 20)]
+    [InlineData("protanopia", true, 4.5, 4.5, 10, 10)]
+    [InlineData("deuteranopia", true, 4.5, 4.5, 5, 10)]
+    [InlineData("tritanopia", true, 4.5, 4.5, 10, 10)]
     public void The_states_and_the_packs_stay_apart_under_each_colour_vision_deficiency(
         string deficiency, bool highContrast, double foundToHinted, double foundToEmpty, double selectedToWrong, double packToPack)
     {

@@ -85,7 +85,7 @@ public sealed class TextSizeLayoutTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void A_larger_text_size_applies_at_once_grows_texts_where_they_have_room_and_shrinks_none(int width, int height)
+    public void A_larger_text_size_applies_at_once_grows_texts_and_the_tight_controls_with_them_and_shrinks_none(int width, int height)
     {
         using var game = new GameSceneHost(width: width, height: height);
         game.Click("Screens/main/Column/PlayButton");
@@ -99,6 +99,11 @@ public sealed class TextSizeLayoutTests
         Assert.All(ratios, entry => Assert.True(entry.Ratio >= 1, $"'{entry.Text.Value}' shrank from {before[entry.Text]} to {entry.Text.DisplayedFontSize}"));
         var median = ratios.Select(static entry => entry.Ratio).Order().ElementAt(ratios.Count / 2);
         Assert.True(median >= 1.25, $"the median text grew only {median:0.00} times: " + string.Join(", ", ratios.Select(static e => $"{e.Text.Value}={e.Ratio:0.00}")));
+
+        // The tight controls (the level's title, the tutorial's one-line prompt, the hint prices) make room rather than hold their text back.
+        var tight = ratios.Where(static entry => entry.Text.Transform.Parent?.Name is "Titles" or "TutorialPrompt" or "Price").ToList();
+        Assert.Equal(5, tight.Count);
+        Assert.All(tight, entry => Assert.True(entry.Ratio >= 1.4, $"'{entry.Text.Value}' under {entry.Text.Transform.Parent?.Name} grew only {entry.Ratio:0.00} times"));
 
         // The letters on the wheel and the board keep to their tiles.
         Assert.All(ScenePlay.Wheel.LetterUIs, letter => Assert.Equal(before[letter.letterText!], letter.letterText!.DisplayedFontSize));

@@ -193,6 +193,7 @@ public abstract class WordBoard : UIBehaviour
             case (WordBoardCell.State.Blank, WordBoardCell.State.Found):
                 FadeIn(letter, startDelay);
                 FadeIn(tile, startDelay);
+                FadeIn(cell.foundMark, startDelay);
                 GrowIn(letter, startDelay);
                 break;
             case (WordBoardCell.State.Blank, WordBoardCell.State.Hint):
@@ -201,6 +202,7 @@ public abstract class WordBoard : UIBehaviour
                 break;
             case (WordBoardCell.State.Hint, WordBoardCell.State.Found):
                 FadeIn(tile, startDelay);
+                FadeIn(cell.foundMark, startDelay);
                 if (letter is not null)
                 {
                     var blend = ColorAnimation.Blend(letter, cell.foundTextColor, animationDuration);

@@ -8,7 +8,7 @@ namespace Lexiframe;
 
 /// <summary>
 /// One letter cell of a board. Blank: the letter is there but invisible and an unpaid coin shows;
-/// hint: the letter shows on the empty slot; found: the letter shows on the pack-coloured tile.
+/// hint: the letter shows on the empty slot; found: the letter shows on the pack-coloured tile, with a tick.
 /// </summary>
 public sealed class WordBoardCell : UIBehaviour, IPointerClickHandler
 {
@@ -18,6 +18,9 @@ public sealed class WordBoardCell : UIBehaviour, IPointerClickHandler
     public Text? letterText;
     public Image? letterBackground;
     public SceneObject? coinObject;
+
+    /// <summary>The mark a found cell carries beside its letter, so found words differ by more than colour.</summary>
+    public Image? foundMark;
 
     /// <summary>Letter colour while hinted.</summary>
     public Color normalTextColor = Color.White;
@@ -46,7 +49,7 @@ public sealed class WordBoardCell : UIBehaviour, IPointerClickHandler
     /// <summary>Called with (<see cref="Row"/>, <see cref="Col"/>) when the cell is tapped.</summary>
     public Action<int, int>? OnCellClicked { get; set; }
 
-    /// <summary>Shows the state: the letter's colour and opacity, the tile, and the coin while blank.</summary>
+    /// <summary>Shows the state: the letter's colour and opacity, the tile and its mark, and the coin while blank.</summary>
     public void SetState(State state)
     {
         CurrentState = state;
@@ -56,6 +59,7 @@ public sealed class WordBoardCell : UIBehaviour, IPointerClickHandler
         }
 
         letterBackground?.SceneObject.SetActive(state == State.Found);
+        foundMark?.SceneObject.SetActive(state == State.Found);
         coinObject?.SetActive(state == State.Blank && HasCoin);
     }
 

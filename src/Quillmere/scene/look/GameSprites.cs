@@ -19,6 +19,9 @@ internal static class GameSprites
     public const string TileEmpty = "tile-empty";
     public const string TileFilled = "tile-filled";
     public const string TileHint = "tile-hint";
+
+    /// <summary>The tick in a found cell's corner.</summary>
+    public const string FoundMark = "found-mark";
     public const string WheelDisc = "wheel-disc";
     public const string WheelLetter = "wheel-letter";
     public const string RoundButton = "round-button";
@@ -83,6 +86,7 @@ internal static class GameSprites
             Sliced(TileEmpty, 128, 40, () => SurfaceArt.EmptyTile(128, TileMargin, 24)),
             Sprite.FromPixels(TileFilled, 128, 128, () => SurfaceArt.Raised(128, 128, TileMargin, 24, lip: 6, Relief.Tinted), new SpriteBorder(40, 44, 40, 40)),
             Sliced(TileHint, 128, 40, () => SurfaceArt.HintTile(128, TileMargin, 24)),
+            Sprite.FromPixels(FoundMark, 64, 64, () => IconArt.Render(IconArt.FoundTick(), 64)),
             Sprite.FromPixels(WheelDisc, 512, 512, () => SurfaceArt.WheelDisc(512, 20)),
             Sprite.FromPixels(WheelLetter, 160, 160, () => SurfaceArt.RaisedDisc(160, 8, lip: 6, Relief.Tinted)),
             Sprite.FromPixels(RoundButton, 160, 160, () => SurfaceArt.RaisedDisc(160, ShadowMargin, lip: 8, Relief.Bright)),

@@ -26,6 +26,9 @@ internal static class IconArt
 
     public static Shape Check() => Sdf.Polyline(Stroke + 2, new(25, 52), new(42, 69), new(75, 33));
 
+    /// <summary>A bold tick filling its square: the found-cell mark, drawn small.</summary>
+    public static Shape FoundTick() => Sdf.Polyline(17, new(14, 54), new(38, 77), new(86, 27));
+
     public static Shape Bulb()
     {
         var glass = Sdf.SmoothUnion(

@@ -70,7 +70,7 @@ internal static class Palette
 
     public static readonly PackTheme Meadow = new(
         "meadow",
-        new Color(0.4f, 0.7f, 0.36f),
+        new Color(0.43f, 0.69f, 0.36f),
         Deep: Color.FromRgb(0x3A7433),
         Pale: Color.FromRgb(0xDCEFD5),
         SkyTop: Color.FromRgb(0xD7EDF1),
@@ -82,7 +82,7 @@ internal static class Palette
 
     public static readonly PackTheme Coast = new(
         "coast",
-        new Color(0.18f, 0.6f, 0.75f),
+        new Color(0.17f, 0.62f, 0.79f),
         Deep: Color.FromRgb(0x1D6A86),
         Pale: Color.FromRgb(0xD2EBF4),
         SkyTop: Color.FromRgb(0xD3ECF6),
@@ -106,7 +106,7 @@ internal static class Palette
 
     public static readonly PackTheme Peaks = new(
         "peaks",
-        new Color(0.5f, 0.38f, 0.8f),
+        new Color(0.47f, 0.38f, 0.86f),
         Deep: Color.FromRgb(0x583D9C),
         Pale: Color.FromRgb(0xE5DDF6),
         SkyTop: Color.FromRgb(0xD5CEEE),
@@ -118,7 +118,7 @@ internal static class Palette
 
     public static readonly PackTheme Blossom = new(
         "blossom",
-        new Color(0.84f, 0.4f, 0.56f),
+        new Color(0.88f, 0.4f, 0.59f),
         Deep: Color.FromRgb(0xA23A62),
         Pale: Color.FromRgb(0xF8DDE7),
         SkyTop: Color.FromRgb(0xF7DFE6),
@@ -130,7 +130,7 @@ internal static class Palette
 
     public static readonly PackTheme Lake = new(
         "lake",
-        new Color(0.13f, 0.58f, 0.5f),
+        new Color(0f, 0.53f, 0.49f),
         Deep: Color.FromRgb(0x17695B),
         Pale: Color.FromRgb(0xD2EEE8),
         SkyTop: Color.FromRgb(0xD4EDEA),
