@@ -23,24 +23,29 @@ internal sealed class OnlineTestHost : IDisposable
     public OnlineTestHost(string? dataDirectory = null)
     {
         configuration = new OnlineConfigurationScope();
-        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
-        ResourceRoot = TemporaryFolder.Create();
-        Platform = new HeadlessPlatform(540, 960);
-        LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with { ResourceRoot = ResourceRoot }));
-        Host.Start();
+        var resourceRoot = TemporaryFolder.Create();
+        ResourceRoot = resourceRoot;
+        Test = new TestHost(new TestHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Application = QuillmereApplication.HostOptions,
+            Options = options => options with { ResourceRoot = resourceRoot },
+        });
         Runner = new SceneObject("Runner").AddComponent<TestRunner>();
     }
 
-    public string DataDirectory { get; }
+    /// <summary>The host underneath.</summary>
+    public TestHost Test { get; }
+
+    public string DataDirectory => Test.DataDirectory;
 
     public string ResourceRoot { get; }
 
-    public HeadlessPlatform Platform { get; }
+    public HeadlessPlatform Platform => Test.Platform;
 
-    public GameHost Host { get; }
+    public GameHost Host => Test.Host;
 
-    public LogCapture LogCapture { get; }
+    public LogCapture LogCapture => Test.LogCapture;
 
     public TestRunner Runner { get; }
 
@@ -114,8 +119,7 @@ internal sealed class OnlineTestHost : IDisposable
         }
         finally
         {
-            Host.Dispose();
-            LogCapture.Dispose();
+            Test.Dispose();
             configuration.Dispose();
         }
     }

@@ -7,8 +7,8 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Testing;
 
 /// <summary>
-/// A started headless host (540 × 960) running the UI, in its own or a given data folder, with the log captured.
-/// <paramref name="options"/> changes the host's options before it is made (another identity, say).
+/// The one builder of test hosts: a started host on a headless platform (or the one given), in its own or a
+/// given data folder, with the log captured and the hosts' settings of the test's <see cref="TestHostScope"/>.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -19,18 +19,31 @@ public sealed class TestHost : IDisposable
         IReadOnlyList<SceneDefinition>? scenes = null,
         IReadOnlyList<Assembly>? startupAssemblies = null,
         Func<HostOptions, HostOptions>? options = null)
-    {
-        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
-        Platform = new HeadlessPlatform(540, 960);
-        LogCapture = Log.Capture();
-        var hostOptions = new HostOptions
+        : this(new TestHostOptions
         {
-            DataDirectory = DataDirectory,
-            Scenes = scenes ?? [],
-            StartupAssemblies = startupAssemblies ?? [],
-            Systems = [UISystem.Start],
-        };
-        Host = new GameHost(Platform, TestHostScope.Apply(options?.Invoke(hostOptions) ?? hostOptions));
+            DataDirectory = dataDirectory,
+            Options = hostOptions => (options ?? Unchanged)(hostOptions with
+            {
+                Scenes = scenes ?? [],
+                StartupAssemblies = startupAssemblies ?? [],
+            }),
+        })
+    {
+    }
+
+    public TestHost(TestHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        DataDirectory = options.DataDirectory ?? TemporaryFolder.Create();
+        Platform = new HeadlessPlatform(options.Width, options.Height);
+        if (options.FrameSeconds is { } step)
+        {
+            Platform.FrameSeconds = step;
+        }
+
+        LogCapture = Log.Capture();
+        var hostOptions = options.Application?.Invoke(DataDirectory) ?? new HostOptions { DataDirectory = DataDirectory, Systems = [UISystem.Start] };
+        Host = new GameHost(options.Platform ?? Platform, TestHostScope.Apply((options.Options ?? Unchanged)(hostOptions)));
         Host.Start();
     }
 
@@ -41,6 +54,9 @@ public sealed class TestHost : IDisposable
     public GameHost Host { get; }
 
     public LogCapture LogCapture { get; }
+
+    /// <summary>The lines logged so far.</summary>
+    public IReadOnlyList<string> LogLines => [.. LogCapture.Entries.Select(entry => entry.Message)];
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
@@ -63,4 +79,6 @@ public sealed class TestHost : IDisposable
         Host.Dispose();
         LogCapture.Dispose();
     }
+
+    private static HostOptions Unchanged(HostOptions options) => options;
 }

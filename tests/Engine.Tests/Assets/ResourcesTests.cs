@@ -14,7 +14,7 @@ public sealed class ResourcesTests
         Directory.CreateDirectory(Path.Combine(shipped, "Config"));
         File.WriteAllText(Path.Combine(shipped, "Config", "GoogleSdkLocalConfig.json"), "{\"appId\":\"\"}");
         File.WriteAllText(Path.Combine(folder, "secret.txt"), "outside the resources");
-        using var host = new GameHost(new HeadlessPlatform(), TestHostScope.Apply(new HostOptions { DataDirectory = TemporaryFolder.Create(), ResourceRoot = shipped }));
+        using var host = new TestHost(options: options => options with { ResourceRoot = shipped });
 
         Assert.Equal("{\"appId\":\"\"}", Resources.LoadText("Config/GoogleSdkLocalConfig"));
         Assert.Null(Resources.LoadText("Config/Missing"));

@@ -12,10 +12,13 @@ internal sealed class GameTestHost : IDisposable
 {
     public GameTestHost(int width = 1080, int height = 1920, IPlatform? platform = null)
     {
-        Platform = platform ?? new HeadlessPlatform(width, height);
-        LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create())));
-        Host.Start();
+        Test = new TestHost(new TestHostOptions
+        {
+            Width = width,
+            Height = height,
+            Platform = platform,
+            Application = QuillmereApplication.HostOptions,
+        });
         GameViewTemplates.Register();
         Canvas = RectTransform.Create("Canvas");
         Canvas.SceneObject.AddComponent<Canvas>();
@@ -23,13 +26,16 @@ internal sealed class GameTestHost : IDisposable
         Canvas.SceneObject.AddComponent<GraphicRaycaster>();
     }
 
-    public IPlatform Platform { get; }
+    /// <summary>The host underneath.</summary>
+    public TestHost Test { get; }
+
+    public IPlatform Platform => Host.Platform;
 
     public HeadlessPlatform Headless => (HeadlessPlatform)Platform;
 
-    public GameHost Host { get; }
+    public GameHost Host => Test.Host;
 
-    public LogCapture LogCapture { get; }
+    public LogCapture LogCapture => Test.LogCapture;
 
     public RectTransform Canvas { get; }
 
@@ -51,9 +57,5 @@ internal sealed class GameTestHost : IDisposable
         Host.RunFrames((int)Math.Ceiling((seconds / frameSeconds) - 1e-9));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        LogCapture.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -31,32 +31,40 @@ internal sealed class GameSceneHost : IDisposable
 
     public GameSceneHost(string? dataDirectory = null, string? resourceRoot = null, int width = 1080, int height = 1920, IPlatform? platform = null, bool developmentMode = false)
     {
-        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
         Window = platform;
         windowClock = platform?.Clock as ManualClock;
-        Platform = new HeadlessPlatform(width, height) { FrameSeconds = FrameSeconds };
-        LogCapture = Log.Capture();
-        Host = new GameHost(platform ?? Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with
+        Test = new TestHost(new TestHostOptions
         {
-            ResourceRoot = resourceRoot,
-            DevelopmentMode = developmentMode,
-            Scenes = GameScenes.BuildList,
-        }));
-        Host.Start();
+            DataDirectory = dataDirectory,
+            Width = width,
+            Height = height,
+            FrameSeconds = FrameSeconds,
+            Platform = platform,
+            Application = QuillmereApplication.HostOptions,
+            Options = options => options with
+            {
+                ResourceRoot = resourceRoot,
+                DevelopmentMode = developmentMode,
+                Scenes = GameScenes.BuildList,
+            },
+        });
         Frames(2);
     }
 
-    public string DataDirectory { get; }
+    /// <summary>The host underneath.</summary>
+    public TestHost Test { get; }
+
+    public string DataDirectory => Test.DataDirectory;
 
     /// <summary>The scripted platform; not the one running when a real window was given.</summary>
-    public HeadlessPlatform Platform { get; }
+    public HeadlessPlatform Platform => Test.Platform;
 
     /// <summary>The real window's platform, when one was given.</summary>
     public IPlatform? Window { get; }
 
-    public GameHost Host { get; }
+    public GameHost Host => Test.Host;
 
-    public LogCapture LogCapture { get; }
+    public LogCapture LogCapture => Test.LogCapture;
 
     public static GameController Game => GameController.Instance ?? throw new InvalidOperationException("No game controller.");
 
@@ -176,7 +184,6 @@ internal sealed class GameSceneHost : IDisposable
         }
 
         disposed = true;
-        Host.Dispose();
-        LogCapture.Dispose();
+        Test.Dispose();
     }
 }

@@ -30,8 +30,7 @@ public sealed class GameSpritesTests
 
         Assert.Equal(created.Count, created.Distinct().Count());
         Assert.Equal(declared.Order(), created.Order());
-        using var host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create())));
-        host.Start();
+        using var host = new TestHost(new TestHostOptions { Application = QuillmereApplication.HostOptions });
         GameSprites.RegisterAll();
         Assert.All(created, name => Assert.NotNull(Sprites.Get(name)));
     }

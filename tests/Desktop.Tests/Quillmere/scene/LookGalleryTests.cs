@@ -22,14 +22,13 @@ public sealed class LookGalleryTests
         var folder = Environment.GetEnvironmentVariable("QUILLMERE_GALLERY_DIR") ?? Path.Combine(Path.GetTempPath(), "quillmere-look");
         var path = Path.Combine(folder, $"look-gallery-{width}x{height}.png");
         var platform = new DesktopPlatform(new DesktopOptions { Width = width, Height = height, FrameRate = 0 });
-        using (var host = new GameHost(platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()))))
+        using (var host = new TestHost(new TestHostOptions { Platform = platform, Application = QuillmereApplication.HostOptions }))
         {
-            host.Start();
             GameSprites.RegisterAll();
             LookGallery.Build();
-            host.RunFrames(2);
+            host.Frames(2);
             platform.RequestScreenshot(path);
-            host.RunFrames(1);
+            host.Frames(1);
         }
 
         var pixels = PngPixels.Load(path);

@@ -65,7 +65,7 @@ public sealed class WordDefinitionsTests
     /// <summary>A headless host whose resources hold only the given definitions file (none when null), and the service on an object.</summary>
     private sealed class DefinitionsHost : IDisposable
     {
-        private readonly GameHost host;
+        private readonly TestHost host;
 
         public DefinitionsHost(byte[]? file)
         {
@@ -76,16 +76,18 @@ public sealed class WordDefinitionsTests
                 File.WriteAllBytes(Path.Combine(resources, "Definitions", "definitions.bin"), file);
             }
 
-            Log = Quillmere.Engine.Logging.Log.Capture();
-            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with { ResourceRoot = resources }));
-            host.Start();
+            host = new TestHost(new TestHostOptions
+            {
+                Application = QuillmereApplication.HostOptions,
+                Options = options => options with { ResourceRoot = resources },
+            });
             Definitions = new SceneObject("WordDefinitions").AddComponent<WordDefinitions>();
-            host.RunFrames(1);
+            host.Frames(1);
         }
 
         public WordDefinitions Definitions { get; }
 
-        public LogCapture Log { get; }
+        public LogCapture Log => host.LogCapture;
 
         /// <summary>Runs frames until the background read has been handed over (real time: it is a real thread).</summary>
         public void RunUntilLoaded()
@@ -94,15 +96,11 @@ public sealed class WordDefinitionsTests
             while (Definitions.State == WordDefinitions.LoadState.Loading)
             {
                 Assert.True(DateTime.UtcNow < limit, "The definitions did not load within 30 s.");
-                host.RunFrames(1);
+                host.Frames(1);
                 Thread.Yield();
             }
         }
 
-        public void Dispose()
-        {
-            host.Dispose();
-            Log.Dispose();
-        }
+        public void Dispose() => host.Dispose();
     }
 }

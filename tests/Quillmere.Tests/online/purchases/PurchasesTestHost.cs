@@ -8,27 +8,23 @@ internal sealed class PurchasesTestHost : IDisposable
 {
     public PurchasesTestHost(string? resourceRoot = null, bool developmentMode = false)
     {
-        Platform = new HeadlessPlatform(540, 960);
-        LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with
+        Test = new TestHost(new TestHostOptions
         {
-            ResourceRoot = resourceRoot,
-            DevelopmentMode = developmentMode,
-        }));
-        Host.Start();
+            Application = QuillmereApplication.HostOptions,
+            Options = options => options with { ResourceRoot = resourceRoot, DevelopmentMode = developmentMode },
+        });
     }
 
-    public HeadlessPlatform Platform { get; }
+    /// <summary>The host underneath.</summary>
+    public TestHost Test { get; }
 
-    public GameHost Host { get; }
+    public HeadlessPlatform Platform => Test.Platform;
 
-    public LogCapture LogCapture { get; }
+    public GameHost Host => Test.Host;
+
+    public LogCapture LogCapture => Test.LogCapture;
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        LogCapture.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

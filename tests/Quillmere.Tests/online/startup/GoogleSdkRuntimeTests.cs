@@ -123,17 +123,20 @@ public sealed class GoogleSdkRuntimeTests
 
     private sealed class Host : IDisposable
     {
-        private readonly GameHost host;
+        private readonly TestHost host;
         private readonly LogCapture capture = Log.Capture();
         private readonly List<RecordingFlow> flows = [];
 
         public Host(bool developmentMode = false)
         {
-            host = new GameHost(new HeadlessPlatform(540, 960), TestHostScope.Apply(QuillmereApplication.HostOptions(TemporaryFolder.Create()) with { DevelopmentMode = developmentMode }));
-            host.Start();
+            host = new TestHost(new TestHostOptions
+            {
+                Application = QuillmereApplication.HostOptions,
+                Options = options => options with { DevelopmentMode = developmentMode },
+            });
         }
 
-        public void Frames(int count = 1) => host.RunFrames(count);
+        public void Frames(int count = 1) => host.Frames(count);
 
         public RecordingFlow Flow(bool validToken = true, bool billing = true)
         {

@@ -27,26 +27,34 @@ internal sealed class OnlineStartupHost : IDisposable
     public OnlineStartupHost(Action<GoogleSdkLocalConfig>? configure, string? dataDirectory = null, bool developmentMode = true)
     {
         configuration = new OnlineConfigurationScope(configure);
-        DataDirectory = dataDirectory ?? TemporaryFolder.Create();
-        Platform = new HeadlessPlatform(1080, 1920);
-        Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
-        LogCapture = Log.Capture();
-        Host = new GameHost(Platform, TestHostScope.Apply(QuillmereApplication.HostOptions(DataDirectory) with
+        // The server checks request timestamps against its own, real clock.
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        Test = new TestHost(new TestHostOptions
         {
-            DevelopmentMode = developmentMode,
-            Scenes = GameScenes.BuildList,
-            StartupAssemblies = [typeof(GameScenes).Assembly],
-        }));
-        Host.Start();
+            DataDirectory = dataDirectory,
+            Width = 1080,
+            Height = 1920,
+            Platform = new HeadlessPlatform(1080, 1920, clock),
+            Application = QuillmereApplication.HostOptions,
+            Options = options => options with
+            {
+                DevelopmentMode = developmentMode,
+                Scenes = GameScenes.BuildList,
+                StartupAssemblies = [typeof(GameScenes).Assembly],
+            },
+        });
     }
 
-    public string DataDirectory { get; }
+    /// <summary>The host underneath.</summary>
+    public TestHost Test { get; }
 
-    public HeadlessPlatform Platform { get; }
+    public string DataDirectory => Test.DataDirectory;
 
-    public GameHost Host { get; }
+    public HeadlessPlatform Platform => (HeadlessPlatform)Host.Platform;
 
-    public LogCapture LogCapture { get; }
+    public GameHost Host => Test.Host;
+
+    public LogCapture LogCapture => Test.LogCapture;
 
     public IReadOnlyList<string> LogLines => [.. LogCapture.Entries.Select(entry => entry.Message)];
 
@@ -187,8 +195,7 @@ internal sealed class OnlineStartupHost : IDisposable
         }
         finally
         {
-            Host.Dispose();
-            LogCapture.Dispose();
+            Test.Dispose();
             configuration.Dispose();
         }
     }
