@@ -129,24 +129,41 @@ internal static class GameSprites
         [.. AppIconArt.WindowSizes.Select(static size => Sprite.FromPixels(AppIcon, size, size, () => AppIconArt.Render(size)))];
 
     /// <summary>
-    /// Registers every sprite of the look with the engine (again after each new host) and starts
-    /// painting the backgrounds on the thread pool, so switching to a pack's scene never waits for it.
+    /// Registers every sprite of the look with the engine (again after each new host) and starts painting the
+    /// backgrounds on the thread pool, so switching to a pack's scene never waits for it: the home screen's first,
+    /// spread over the cores (its fade starts with the first frame), then the packs' one at a time on one core,
+    /// so they do not compete with the first frames for the machine.
     /// </summary>
     public static void RegisterAll()
     {
-        foreach (var sprite in CreateAll())
+        var oneAtATime = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
+        var sprites = CreateAll();
+        var home = sprites.Single(static sprite => sprite.Name == BackgroundHome);
+        var previous = new PaintInAdvance(() => home.GeneratePixels()!);
+        Sprites.Register(InAdvance(home, previous));
+        foreach (var sprite in sprites)
         {
-            Sprites.Register(IsBackground(sprite) ? InAdvance(sprite) : sprite);
+            if (sprite == home)
+            {
+                continue;
+            }
+
+            if (IsBackground(sprite))
+            {
+                previous = PaintInAdvance.After(previous, () => sprite.GeneratePixels()!, oneAtATime);
+                Sprites.Register(InAdvance(sprite, previous));
+            }
+            else
+            {
+                Sprites.Register(sprite);
+            }
         }
     }
 
     private static bool IsBackground(Sprite sprite) => sprite.Width == BackgroundWidth && sprite.Height == BackgroundHeight;
 
-    private static Sprite InAdvance(Sprite sprite)
-    {
-        var pixels = new PaintInAdvance(() => sprite.GeneratePixels()!);
-        return Sprite.FromPixels(sprite.Name, sprite.Width, sprite.Height, pixels.Take, sprite.Border);
-    }
+    private static Sprite InAdvance(Sprite sprite, PaintInAdvance pixels) =>
+        Sprite.FromPixels(sprite.Name, sprite.Width, sprite.Height, pixels.Take, sprite.Border);
 
     private static Sprite Sliced(string name, int size, float border, Func<byte[]> paint) =>
         Sprite.FromPixels(name, size, size, paint, new SpriteBorder(border, border, border, border));

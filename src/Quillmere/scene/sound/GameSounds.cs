@@ -4,7 +4,7 @@ using Quillmere.Engine.Audio;
 namespace Quillmere.Scene.Sound;
 
 /// <summary>
-/// The game's sounds by id, synthesised at start-up. Each clip is levelled to its own peak (effects
+/// The game's sounds by id, synthesised at start-up in the background. Each clip is levelled to its own peak (effects
 /// well below full scale, the music quieter still) so the music with an effect or two on top stays
 /// clear of clipping.
 /// </summary>
@@ -41,36 +41,69 @@ internal static class GameSounds
         (Music, MusicLoop.Compose, 0.3f, SoundType.Music),
     ];
 
-    /// <summary>Synthesises every clip, keyed by sound id.</summary>
+    /// <summary>
+    /// The effects in the order they are made in the background: what the first tap of a button or a letter
+    /// plays first, the rarer ones after.
+    /// </summary>
+    private static readonly string[] EffectsInOrder =
+        [ButtonClick, LetterSelected, WordCorrect, WordInvalid, WordAlreadyFound, WordExtra, HintUsed, CoinsAwarded, Completed];
+
+    /// <summary>Synthesises every clip now, keyed by sound id.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Create()
     {
         var clips = new AudioClip[Recipes.Length];
         // Each clip is made on its own; side by side they are ready sooner.
-        Parallel.For(0, Recipes.Length, index =>
-        {
-            var (id, make, peak, type) = Recipes[index];
-            var buffer = make();
-            if (type == SoundType.SoundEffect)
-            {
-                buffer.FadeOut(EndFadeSeconds);
-            }
-
-            buffer.Level(peak);
-            clips[index] = buffer.ToClip(id);
-        });
+        Parallel.For(0, Recipes.Length, index => clips[index] = Make(Recipes[index]));
         return clips.ToDictionary(clip => clip.Name, StringComparer.Ordinal);
     }
 
-    /// <summary>The sound manager's table: every clip with its type; the music loops from the start.</summary>
+    /// <summary>
+    /// The sound manager's table: every clip with its type; the music loops from the start. The clips are made in
+    /// the background, so the first frame does not wait for them: the effects one after another on one worker,
+    /// the music (the longest by far) on another; each entry takes its clip when it is ready.
+    /// </summary>
     public static List<SoundInfo> CreateSoundInfos()
     {
-        var clips = Create();
+        var made = Recipes.ToDictionary(
+            static recipe => recipe.Id,
+            static _ => new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously),
+            StringComparer.Ordinal);
+        void MakeInTurn(IEnumerable<string> ids)
+        {
+            foreach (var id in ids)
+            {
+                try
+                {
+                    made[id].SetResult(Make(Array.Find(Recipes, recipe => recipe.Id == id)));
+                }
+                catch (Exception exception)
+                {
+                    made[id].SetException(exception);
+                }
+            }
+        }
+
+        var effects = EffectsInOrder.Concat(Recipes.Where(static recipe => recipe.Type == SoundType.SoundEffect).Select(static recipe => recipe.Id)).Distinct();
+        _ = Task.Run(() => MakeInTurn(effects));
+        _ = Task.Run(() => MakeInTurn([Music]));
         return Recipes.Select(recipe => new SoundInfo
         {
             id = recipe.Id,
-            audioClip = clips[recipe.Id],
+            clipSource = made[recipe.Id].Task,
             type = recipe.Type,
             playAndLoopOnStart = recipe.Type == SoundType.Music,
         }).ToList();
+    }
+
+    private static AudioClip Make((string Id, Func<SoundBuffer> Make, float Peak, SoundType Type) recipe)
+    {
+        var buffer = recipe.Make();
+        if (recipe.Type == SoundType.SoundEffect)
+        {
+            buffer.FadeOut(EndFadeSeconds);
+        }
+
+        buffer.Level(recipe.Peak);
+        return buffer.ToClip(recipe.Id);
     }
 }
