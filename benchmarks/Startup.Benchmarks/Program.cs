@@ -6,7 +6,7 @@ using Quillmere.Startup.Benchmarks;
 // the first frame of each, the first frame at which the game's home screen is complete, and the peak
 // resident memory of each over five seconds. Every game screenshot is checked against the settled home
 // screen (taken by a script that checks its texts first); a run that shows anything else fails.
-// Usage: dotnet run -c Release --project benchmarks/Startup.Benchmarks -- [rounds]   (a display is needed)
+// Usage: dotnet run -c Release --project benchmarks/Startup.Benchmarks -- [rounds] [--game EXECUTABLE]   (a display is needed)
 //        dotnet run -c Release --project benchmarks/Startup.Benchmarks -- --compare REFERENCE.png SHOT.png
 Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
 if (args is ["--compare", var referencePath, var shotPath])
@@ -19,11 +19,15 @@ if (args is ["--compare", var referencePath, var shotPath])
     return complete || foreground ? 0 : 1;
 }
 
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+// --game EXECUTABLE measures another build of the game (an older one, say) against the same bare window.
+var gameOption = Array.IndexOf(args, "--game");
+var gameOverride = gameOption >= 0 && gameOption + 1 < args.Length ? args[gameOption + 1] : null;
+var counts = args.Where((_, index) => gameOption < 0 || (index != gameOption && index != gameOption + 1)).ToArray();
+var rounds = counts.Length > 0 ? int.Parse(counts[0], CultureInfo.InvariantCulture) : 5;
 const int SteadyFrames = 300;
 var root = RepositoryRoot();
 var extension = OperatingSystem.IsWindows() ? ".exe" : "";
-var game = Path.Combine(root, "src", "Quillmere", "bin", "Release", "net10.0", "Quillmere" + extension);
+var game = gameOverride ?? Path.Combine(root, "src", "Quillmere", "bin", "Release", "net10.0", "Quillmere" + extension);
 var bare = Path.Combine(root, "benchmarks", "BareWindow", "bin", "Release", "net10.0", "BareWindow" + extension);
 foreach (var program in (string[])[game, bare])
 {

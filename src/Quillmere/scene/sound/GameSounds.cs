@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using kestrix;
 using Quillmere.Engine.Audio;
 
@@ -60,9 +62,10 @@ internal static class GameSounds
     /// <summary>
     /// The sound manager's table: every clip with its type; the music loops from the start. The clips are made in
     /// the background, so the first frame does not wait for them: the effects one after another on one worker,
-    /// the music (the longest by far) on another; each entry takes its clip when it is ready.
+    /// the music (the longest by far) on another; each entry takes its clip when it is ready. A clip in
+    /// <paramref name="cache"/> is read from there; one made is stored there.
     /// </summary>
-    public static List<SoundInfo> CreateSoundInfos()
+    public static List<SoundInfo> CreateSoundInfos(GeneratedCache? cache = null)
     {
         var made = Recipes.ToDictionary(
             static recipe => recipe.Id,
@@ -74,7 +77,7 @@ internal static class GameSounds
             {
                 try
                 {
-                    made[id].SetResult(Make(Array.Find(Recipes, recipe => recipe.Id == id)));
+                    made[id].SetResult(MadeOrCached(Array.Find(Recipes, recipe => recipe.Id == id), cache));
                 }
                 catch (Exception exception)
                 {
@@ -93,6 +96,33 @@ internal static class GameSounds
             type = recipe.Type,
             playAndLoopOnStart = recipe.Type == SoundType.Music,
         }).ToList();
+    }
+
+    private static AudioClip MadeOrCached((string Id, Func<SoundBuffer> Make, float Peak, SoundType Type) recipe, GeneratedCache? cache)
+    {
+        var name = "sound-" + recipe.Id;
+        if (cache?.Read(name) is { Length: > 8 } cached && (cached.Length - 8) % sizeof(float) == 0)
+        {
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(cached);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(cached.AsSpan(4));
+            var samples = MemoryMarshal.Cast<byte, float>(cached.AsSpan(8)).ToArray();
+            if (rate > 0 && channels is 1 or 2 && samples.Length % channels == 0)
+            {
+                return new AudioClip(recipe.Id, rate, channels, samples);
+            }
+        }
+
+        var clip = Make(recipe);
+        if (cache is not null)
+        {
+            var payload = new byte[8 + (clip.Samples.Length * sizeof(float))];
+            BinaryPrimitives.WriteInt32LittleEndian(payload, clip.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(payload.AsSpan(4), clip.Channels);
+            MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(payload.AsSpan(8));
+            cache.Write(name, payload);
+        }
+
+        return clip;
     }
 
     private static AudioClip Make((string Id, Func<SoundBuffer> Make, float Peak, SoundType Type) recipe)
