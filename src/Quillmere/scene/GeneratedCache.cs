@@ -76,7 +76,8 @@ internal sealed class GeneratedCache
     public byte[]? Read(string name, int length = -1)
     {
         var path = PathOf(name);
-        byte[] bytes;
+        Span<byte> header = stackalloc byte[HeaderLength];
+        byte[] payload;
         try
         {
             if (!File.Exists(path))
@@ -84,7 +85,34 @@ internal sealed class GeneratedCache
                 return null;
             }
 
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (stream.Length < HeaderLength || stream.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false) < HeaderLength || !header[..4].SequenceEqual(Magic))
+            {
+                Log.Warning($"Cache: {path} is damaged (not a cache entry); it is made again.");
+                return null;
+            }
+
+            if (new Guid(header.Slice(4, 16)) != build)
+            {
+                // Written by another build: not damaged, just not this build's.
+                return null;
+            }
+
+            var payloadLength = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+            if (payloadLength < 0 || stream.Length - HeaderLength != payloadLength)
+            {
+                Log.Warning($"Cache: {path} is damaged (its length or checksum is wrong); it is made again.");
+                return null;
+            }
+
+            if (length >= 0 && payloadLength != length)
+            {
+                return null;
+            }
+
+            // Read straight into the array handed out: a background is megabytes, and each copy is garbage.
+            payload = GC.AllocateUninitializedArray<byte>(payloadLength);
+            stream.ReadExactly(payload);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -92,28 +120,13 @@ internal sealed class GeneratedCache
             return null;
         }
 
-        var span = bytes.AsSpan();
-        if (span.Length < HeaderLength || !span[..4].SequenceEqual(Magic))
-        {
-            Log.Warning($"Cache: {path} is damaged (not a cache entry); it is made again.");
-            return null;
-        }
-
-        if (new Guid(span.Slice(4, 16)) != build)
-        {
-            // Written by another build: not damaged, just not this build's.
-            return null;
-        }
-
-        var payloadLength = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
-        var payload = span[HeaderLength..];
-        if (payloadLength != payload.Length || BinaryPrimitives.ReadUInt64LittleEndian(span[24..]) != Checksum(payload))
+        if (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(payload))
         {
             Log.Warning($"Cache: {path} is damaged (its length or checksum is wrong); it is made again.");
             return null;
         }
 
-        return length < 0 || payloadLength == length ? payload.ToArray() : null;
+        return payload;
     }
 
     /// <summary>Stores <paramref name="payload"/> as the entry; a failure (a read-only data folder, a full disk) is logged and changes nothing.</summary>
