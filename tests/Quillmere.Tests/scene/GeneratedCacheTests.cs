@@ -1,3 +1,4 @@
+using Quillmere.Engine.Audio;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Hosting;
 using Quillmere.Engine.Logging;
@@ -106,22 +107,28 @@ public sealed class GeneratedCacheTests
     }
 
     [Fact]
-    public async Task Sounds_are_read_from_the_cache_as_they_were_made()
+    public void Sounds_are_read_from_the_cache_as_they_were_made()
     {
         var cache = GeneratedCache.For(TemporaryFolder.Create());
         var made = GameSounds.Create();
 
         foreach (var info in GameSounds.CreateSoundInfos(cache))
         {
-            Assert.Equal(made[info.id].Samples, (await info.clipSource!.WaitAsync(TestContext.Current.CancellationToken)).Samples);
+            Assert.Equal(made[info.id].Samples, Made(info.clipSource!).Samples);
         }
 
         foreach (var info in GameSounds.CreateSoundInfos(cache))
         {
-            var clip = await info.clipSource!.WaitAsync(TestContext.Current.CancellationToken);
+            var clip = Made(info.clipSource!);
             Assert.Equal((made[info.id].SampleRate, made[info.id].Channels), (clip.SampleRate, clip.Channels));
             Assert.Equal(made[info.id].Samples, clip.Samples);
             Assert.True(cache.Has("sound-" + info.id, 8 + (clip.Samples.Length * sizeof(float))));
         }
+    }
+
+    private static AudioClip Made(Task<AudioClip> clip)
+    {
+        PaintInAdvanceTests.WaitHere(clip);
+        return clip.Result;
     }
 }

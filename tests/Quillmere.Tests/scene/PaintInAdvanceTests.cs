@@ -19,7 +19,7 @@ public sealed class PaintInAdvanceTests
     }
 
     [Fact]
-    public async Task A_painting_asked_for_before_its_turn_is_painted_at_once_and_not_again_when_its_turn_comes()
+    public void A_painting_asked_for_before_its_turn_is_painted_at_once_and_not_again_when_its_turn_comes()
     {
         var gate = new TaskCompletionSource();
         var paints = 0;
@@ -33,7 +33,7 @@ public sealed class PaintInAdvanceTests
 
         Assert.Equal([1], second.Take());
         gate.SetResult();
-        await third.Finished.WaitAsync(TestContext.Current.CancellationToken);
+        WaitHere(third.Finished);
 
         Assert.Equal(1, paints);
         Assert.Equal([9], first.Take());
@@ -53,4 +53,10 @@ public sealed class PaintInAdvanceTests
         var painted = GameSprites.CreateAll().Single(sprite => sprite.Name == GameSprites.BackgroundOf("coast")).GeneratePixels();
         Assert.Equal(painted, registered);
     }
+
+    /// <summary>
+    /// Waits on this thread rather than awaiting: the window tests share one native window whose GL context is
+    /// current on the thread that opened it, and an await would carry the following tests to another thread.
+    /// </summary>
+    internal static void WaitHere(Task task) => task.Wait(TestContext.Current.CancellationToken);
 }
