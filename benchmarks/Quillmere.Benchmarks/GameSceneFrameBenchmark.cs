@@ -51,7 +51,8 @@ public class GameSceneFrameBenchmark
 
         // Transitions, the first layout and the word list's hand-over are behind us.
         host.RunFrames(120);
-        while (!game.IsExtraWordListLoaded)
+        // The sounds are made in the background too; the manager takes each on its frame.
+        while (!game.IsExtraWordListLoaded || SoundManager.Instance!.soundInfos.Exists(static info => info.clipSource is not null))
         {
             host.RunFrame();
             Thread.Sleep(1);

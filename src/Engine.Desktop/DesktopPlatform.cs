@@ -42,8 +42,22 @@ public sealed class DesktopPlatform : IPlatform
     {
         this.options = options;
         Clock = options.Clock ?? new RealClock();
-        OpenWindow(options);
-        fonts = new DesktopFontProvider(options.FontFile, options.FontFamilies);
+
+        // Opening the window keeps this thread waiting on the window system and the GL driver for a good
+        // while; the fonts are found and the icons painted on other cores meanwhile.
+        var findFonts = Task.Run(() => new DesktopFontProvider(options.FontFile, options.FontFamilies));
+        var paintIcons = Task.Run(() => PaintIcons(options.Icons));
+        try
+        {
+            OpenWindow(options, paintIcons);
+        }
+        catch
+        {
+            findFonts.ContinueWith(static found => found.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+
+        fonts = findFonts.GetAwaiter().GetResult();
         renderer = new RaylibRenderer(fonts);
         audio = new RaylibAudioOutput();
         if (options.ScreenshotPath is not null)
@@ -129,11 +143,11 @@ public sealed class DesktopPlatform : IPlatform
     /// process (the window tests do) crashes the GL driver now and then, so a later platform takes over the
     /// open window at its own size, and the window closes when the process ends.
     /// </summary>
-    private static void OpenWindow(DesktopOptions options)
+    private static void OpenWindow(DesktopOptions options, Task<List<(Sprite Sprite, byte[] Pixels)>> icons)
     {
         if (windowOpen)
         {
-            ReuseWindow(options);
+            ReuseWindow(options, icons);
             return;
         }
 
@@ -154,7 +168,7 @@ public sealed class DesktopPlatform : IPlatform
 
         if (options.AntiAliasing && TryOpen(flags | ConfigFlags.Msaa4xHint, options))
         {
-            FinishOpening(options);
+            FinishOpening(options, icons);
             return;
         }
 
@@ -168,7 +182,7 @@ public sealed class DesktopPlatform : IPlatform
             throw new DisplayUnavailableException("The window could not be opened on this display.");
         }
 
-        FinishOpening(options);
+        FinishOpening(options, icons);
     }
 
     /// <summary>
@@ -229,7 +243,7 @@ public sealed class DesktopPlatform : IPlatform
         return false;
     }
 
-    private static void ReuseWindow(DesktopOptions options)
+    private static void ReuseWindow(DesktopOptions options, Task<List<(Sprite Sprite, byte[] Pixels)>> icons)
     {
         var resized = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (options.Width, options.Height);
         var previousPixels = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -244,7 +258,7 @@ public sealed class DesktopPlatform : IPlatform
         }
 
         Raylib.SetWindowTitle(options.Title);
-        SetIcons(options.Icons);
+        SetIcons(icons.GetAwaiter().GetResult());
 
         // The framebuffer follows through the window system's events; the first frame must see the new size.
         for (var attempt = 0; resized && attempt < 200 && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == previousPixels; attempt++)
@@ -256,27 +270,30 @@ public sealed class DesktopPlatform : IPlatform
         Raylib.SetTargetFPS(options.FrameRate);
     }
 
-    private static void FinishOpening(DesktopOptions options)
+    private static void FinishOpening(DesktopOptions options, Task<List<(Sprite Sprite, byte[] Pixels)>> icons)
     {
         windowOpen = true;
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => Raylib.CloseWindow();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        SetIcons(options.Icons);
+        SetIcons(icons.GetAwaiter().GetResult());
         // Escape is the device back key here, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.FrameRate);
         Log.Info($"Desktop: window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels.");
     }
 
-    /// <summary>Hands the icon's sizes to the window system (macOS takes the application bundle's icon instead).</summary>
-    private static unsafe void SetIcons(IReadOnlyList<Sprite> icons)
+    /// <summary>The icon's sizes painted side by side; a size without pixels of its own is left out.</summary>
+    private static List<(Sprite Sprite, byte[] Pixels)> PaintIcons(IReadOnlyList<Sprite> icons)
     {
+        var pixels = new byte[]?[icons.Count];
+        Parallel.For(0, icons.Count, index => pixels[index] = icons[index].GeneratePixels());
         var painted = new List<(Sprite Sprite, byte[] Pixels)>(icons.Count);
-        foreach (var icon in icons)
+        for (var index = 0; index < icons.Count; index++)
         {
-            if (icon.GeneratePixels() is { } pixels && pixels.Length == icon.Width * icon.Height * 4)
+            var icon = icons[index];
+            if (pixels[index] is { } own && own.Length == icon.Width * icon.Height * 4)
             {
-                painted.Add((icon, pixels));
+                painted.Add((icon, own));
             }
             else
             {
@@ -284,6 +301,12 @@ public sealed class DesktopPlatform : IPlatform
             }
         }
 
+        return painted;
+    }
+
+    /// <summary>Hands the icon's sizes to the window system (macOS takes the application bundle's icon instead).</summary>
+    private static unsafe void SetIcons(List<(Sprite Sprite, byte[] Pixels)> painted)
+    {
         if (painted.Count == 0)
         {
             return;

@@ -7,7 +7,9 @@ namespace Quillmere.Engine.Desktop;
 /// <summary>
 /// A face drawn from font files (a real bold or italic file where there is one, else emboldened or
 /// sheared from the regular face), or from the library's built-in font when no file exists at all.
-/// Glyph atlases are baked per whole pixel size on first use and scaled smoothly in between.
+/// Glyph atlases are baked per whole pixel size when text is first drawn at it and scaled smoothly in
+/// between; text is measured from the file's own tables (<see cref="GlyphAdvances"/>), so sizes layout only
+/// tries cost no atlas.
 /// </summary>
 internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
 {
@@ -17,6 +19,7 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
 
     private readonly FaceFile?[] files = new FaceFile?[4];
     private readonly Dictionary<(FontStyle Style, int Size), BakedFont> baked = [];
+    private readonly Dictionary<(FontStyle Style, int Size), int[]> measured = [];
 
     public RaylibFontFace(string name, string? regular, string? bold, string? italic, string? boldItalic)
     {
@@ -55,6 +58,21 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
         if (pixelSize <= 0 || !float.IsFinite(pixelSize))
         {
             return 0;
+        }
+
+        var file = FileFor(style);
+        if (file?.Advances is { } advances)
+        {
+            // Measured from the file's tables: no atlas is baked for a size that is only measured.
+            var size = BakedSize(pixelSize);
+            var key = (AtlasStyle(file), size);
+            if (!measured.TryGetValue(key, out var table))
+            {
+                table = advances.At(size);
+                measured[key] = table;
+            }
+
+            return table[advances.SlotOf(character)] * (pixelSize / size);
         }
 
         var font = Bake(style, pixelSize);
@@ -180,12 +198,16 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
         return own is not null ? own.Path : $"synthesised from {FileFor(style)?.Path}";
     }
 
+    private static int BakedSize(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinimumBakedSize, MaximumBakedSize);
+
+    /// <summary>Faces synthesised from another file share that file's atlases.</summary>
+    private FontStyle AtlasStyle(FaceFile? file) => file is null ? FontStyle.Normal : (FontStyle)Array.IndexOf(files, file);
+
     private BakedFont Bake(FontStyle style, float pixelSize)
     {
-        var size = Math.Clamp((int)MathF.Round(pixelSize), MinimumBakedSize, MaximumBakedSize);
+        var size = BakedSize(pixelSize);
         var file = FileFor(style);
-        // Faces synthesised from another file share that file's atlases.
-        var atlasStyle = file is null ? FontStyle.Normal : (FontStyle)Array.IndexOf(files, file);
+        var atlasStyle = AtlasStyle(file);
         if (baked.TryGetValue((atlasStyle, size), out var existing))
         {
             return existing;
@@ -211,9 +233,26 @@ internal sealed unsafe class RaylibFontFace : IFontFace, IDisposable
         return new BakedFont(font, font.BaseSize, font.BaseSize * 0.8f, owned: false);
     }
 
-    private sealed record FaceFile(string Path, TrueTypeMetrics Metrics)
+    private sealed record FaceFile(string Path, TrueTypeMetrics Metrics, GlyphAdvances? Advances)
     {
-        public static FaceFile? Open(string? path) =>
-            path is not null && TrueTypeMetrics.Read(path) is { } metrics ? new FaceFile(path, metrics) : null;
+        public static FaceFile? Open(string? path)
+        {
+            if (path is null)
+            {
+                return null;
+            }
+
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+
+            return TrueTypeMetrics.Parse(data) is { } metrics ? new FaceFile(path, metrics, GlyphAdvances.Parse(data, GlyphSet.CodePoints)) : null;
+        }
     }
 }

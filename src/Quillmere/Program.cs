@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Lexiframe.Online;
 using Quillmere.Engine.Core;
@@ -22,7 +23,41 @@ internal static class Program
 
     private const float LocalServerOfflineToastSeconds = 6f;
 
-    private static int Main(string[] args) => Run(args, static () => Thread.Sleep(16));
+    /// <summary>The runtime's start-up profile in the data folder's cache (<see cref="StartJitProfile"/>).</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    private static int Main(string[] args)
+    {
+        StartJitProfile(args);
+        return Run(args, static () => Thread.Sleep(16));
+    }
+
+    /// <summary>
+    /// Most of start-up is the runtime compiling code that runs once. With the profile of the last start, it
+    /// compiles those methods on another core, in the order they were needed, while this thread opens the window
+    /// and builds the scene. The profile is kept with the cache in the data folder and written as the game ends;
+    /// the runtime passes over a profile of another build, or a damaged one, and records a new one.
+    /// </summary>
+    private static void StartJitProfile(IReadOnlyList<string> args)
+    {
+        var (options, _) = CommandLine.Parse(args);
+        if (options is null || options.ShowHelp || options.ShowVersion)
+        {
+            return;
+        }
+
+        try
+        {
+            var folder = Path.Combine(DataDirectory.Resolve(options.DataDirectory, QuillmereApplication.Identity), GeneratedCache.FolderName);
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // No data folder to keep it in: the game starts as it would without a profile, and says why later.
+        }
+    }
 
     /// <summary>
     /// The whole run of the game with these arguments; returns the exit code. <paramref name="pace"/> is called

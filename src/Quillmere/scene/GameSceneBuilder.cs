@@ -30,10 +30,12 @@ internal sealed partial class GameSceneBuilder
     private readonly OrientationLayout layout;
     private readonly UIController ui;
     private readonly Dictionary<string, RectTransform> screens = [];
+    private readonly GeneratedCache cache;
 
     private GameSceneBuilder()
     {
-        GameSprites.RegisterAll();
+        cache = GeneratedCache.For(Application.DataDirectory);
+        GameSprites.RegisterAll(cache);
         GameViewTemplates.Register();
         MenuTemplates.Register();
         canvas = RectTransform.Create("Canvas");
@@ -62,7 +64,7 @@ internal sealed partial class GameSceneBuilder
     private void BuildScene()
     {
         new SceneObject("SaveManager").AddComponent<SaveManager>();
-        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSounds.CreateSoundInfos() });
+        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSounds.CreateSoundInfos(cache) });
         new SceneObject("AccessibilitySettings").AddComponent<AccessibilitySettings>();
 
         var background = Ui.Stretched("Background", canvas);

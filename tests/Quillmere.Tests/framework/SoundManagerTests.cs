@@ -214,6 +214,48 @@ public sealed class SoundManagerTests
         Assert.True(host.LogCapture.Contains(LogLevel.Error, "[ButtonSound] There is no button on object Label"));
     }
 
+    [Fact]
+    public void Sounds_whose_clips_are_still_being_made_start_when_they_arrive_unless_switched_off_or_failed()
+    {
+        using var host = new TestHost();
+        var theme = new TaskCompletionSource<AudioClip>();
+        var correct = new TaskCompletionSource<AudioClip>();
+        var letter = new TaskCompletionSource<AudioClip>();
+        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        var sounds = new SceneObject("SoundManager").AddComponent(new SoundManager
+        {
+            soundInfos =
+            [
+                new() { id = "theme", clipSource = theme.Task, type = SoundType.Music, playAndLoopOnStart = true },
+                new() { id = "word-correct", clipSource = correct.Task },
+                new() { id = "letter-selected", clipSource = letter.Task },
+            ],
+        });
+        host.Frames();
+        sounds.Play("word-correct");
+        sounds.Play("letter-selected");
+        sounds.Play("letter-selected");
+        sounds.Stop("letter-selected");
+        sounds.Play("letter-selected");
+        host.Frames(3);
+        Assert.Empty(host.Platform.Audio.Played);
+        Assert.Equal(3, sounds.ActiveSoundCount);
+
+        letter.SetResult(Clip("letter-selected.clip", 0.1));
+        correct.SetException(new InvalidOperationException("no memory"));
+        theme.SetResult(Clip("theme.clip", 2));
+        sounds.SetSoundTypeOnOff(SoundType.Music, false);
+        host.Frames();
+
+        // The stopped letter stays stopped, the failed clip is reported once and its sound dropped, the music is off.
+        Assert.Equal(["letter-selected.clip"], host.Platform.Audio.Played.Select(static voice => voice.Clip.Name));
+        Assert.Single(host.LogCapture.Messages(LogLevel.Warning), static message => message.StartsWith("[SoundManager] Sound Info word-correct has no clip: it could not be made (no memory)", StringComparison.Ordinal));
+        sounds.SetSoundTypeOnOff(SoundType.Music, true);
+        sounds.Play("word-correct");
+        Assert.Equal(["letter-selected.clip", "theme.clip"], host.Platform.Audio.Played.Select(static voice => voice.Clip.Name));
+        Assert.True(host.LogCapture.Contains(LogLevel.Warning, "[SoundManager] Sound Info word-correct has no clip."));
+    }
+
     private static SoundManager CreateSoundManager()
     {
         new SceneObject("SaveManager").AddComponent<SaveManager>();

@@ -48,6 +48,13 @@ internal sealed class GameSceneHost : IDisposable
                 Scenes = GameScenes.BuildList,
             },
         });
+
+        // The game makes its sounds in the background; tests start once they are there, as a player's game soon is.
+        foreach (var info in SoundManager.Instance?.soundInfos ?? [])
+        {
+            info.clipSource?.Wait();
+        }
+
         Frames(2);
     }
 

@@ -77,7 +77,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void The_sound_table_gives_every_clip_its_type_and_starts_only_the_music()
+    public void The_sound_table_gives_every_clip_its_type_and_starts_only_the_music_and_its_clips_come_from_the_background()
     {
         var table = GameSounds.CreateSoundInfos();
 
@@ -86,6 +86,6 @@ public sealed class GameSoundsTests
         Assert.Equal(GameSounds.Music, music.id);
         Assert.True(music.playAndLoopOnStart);
         Assert.All(table.Where(info => info.type == SoundType.SoundEffect), info => Assert.False(info.playAndLoopOnStart));
-        Assert.All(table, info => Assert.NotNull(info.audioClip));
+        Assert.All(table, info => Assert.Equal(Clips.Value[info.id].Samples, info.clipSource!.Result.Samples));
     }
 }

@@ -102,6 +102,25 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void The_home_picture_is_there_with_the_first_frame_and_the_next_picture_fades_in_over_it()
+    {
+        using var game = new GameSceneHost();
+        var background = GameSceneHost.Find("Background").GetComponent<Image>()!;
+
+        Assert.Same(GameSceneHost.Ui.mainBackgroundSprite, background.Sprite);
+        Assert.Equal(1f, background.Color.A);
+        Assert.Null(GameSceneHost.Ui.BackgroundCopy);
+
+        var pack = GameSceneHost.Game.PackInfos[0];
+        GameSceneHost.Ui.SetBackground(pack.background);
+        game.Seconds(0.1);
+
+        Assert.Same(GameSceneHost.Ui.mainBackgroundSprite, background.Sprite);
+        Assert.Same(pack.background, GameSceneHost.Ui.BackgroundCopy!.Sprite);
+        Assert.InRange(GameSceneHost.Ui.BackgroundCopy.Color.A, 0.05f, 0.95f);
+    }
+
+    [Fact]
     public void The_background_fades_to_a_pack_picture_and_asking_for_the_same_one_again_does_not_restart_the_fade()
     {
         using var game = new GameSceneHost();

@@ -6,7 +6,8 @@ namespace kestrix;
 
 /// <summary>
 /// Plays the sounds of its table by id, honouring the music and sound-effect settings, which it keeps
-/// in the save file under "sound_manager" and restores at start.
+/// in the save file under "sound_manager" and restores at start. A clip still being made (an entry's
+/// clip source) is taken once it is ready; sounds asked for before then start when it arrives.
 /// </summary>
 public sealed class SoundManager : Component, ISaveable
 {
@@ -18,6 +19,7 @@ public sealed class SoundManager : Component, ISaveable
 
     private readonly List<PlayingSound> playing = [];
     private bool settingsLoaded;
+    private bool clipsComing = true;
 
     public static SoundManager? Instance
     {
@@ -49,14 +51,15 @@ public sealed class SoundManager : Component, ISaveable
             return;
         }
 
-        if (info.audioClip is null)
+        TakeReadyClip(info);
+        if (info.audioClip is null && info.clipSource is null)
         {
             Log.Warning($"[SoundManager] Sound Info {id} has no clip.");
             return;
         }
 
         var sound = new PlayingSound(info, loop, Time.UnscaledTime + Math.Max(0f, playDelay));
-        if (playDelay <= 0)
+        if (playDelay <= 0 && info.audioClip is not null)
         {
             sound.Begin();
         }
@@ -120,16 +123,22 @@ public sealed class SoundManager : Component, ISaveable
     protected override void Start()
     {
         LoadSettings();
+        TakeReadyClips();
         PlayLoopOnStartEntries(SoundType.Music);
         PlayLoopOnStartEntries(SoundType.SoundEffect);
     }
 
     protected override void Update()
     {
+        if (clipsComing)
+        {
+            TakeReadyClips();
+        }
+
         var now = Time.UnscaledTime;
         foreach (var sound in playing)
         {
-            if (!sound.HasBegun && now >= sound.StartAt)
+            if (!sound.HasBegun && now >= sound.StartAt && sound.Info.audioClip is not null)
             {
                 sound.Begin();
             }
@@ -175,6 +184,42 @@ public sealed class SoundManager : Component, ISaveable
         }
     }
 
+    /// <summary>Takes every clip that has been made since the last look; remembers whether any is still coming.</summary>
+    private void TakeReadyClips()
+    {
+        var coming = false;
+        for (var index = 0; index < soundInfos.Count; index++)
+        {
+            var info = soundInfos[index];
+            TakeReadyClip(info);
+            coming |= info.clipSource is not null;
+        }
+
+        clipsComing = coming;
+    }
+
+    private void TakeReadyClip(SoundInfo info)
+    {
+        if (info.clipSource is not { IsCompleted: true } source)
+        {
+            return;
+        }
+
+        info.clipSource = null;
+        if (source.IsCompletedSuccessfully)
+        {
+            info.audioClip ??= source.Result;
+            return;
+        }
+
+        Log.Warning($"[SoundManager] Sound Info {info.id} has no clip: it could not be made ({source.Exception?.GetBaseException().Message}).");
+        if (info.audioClip is null)
+        {
+            // Nothing will come for the sounds that waited for it.
+            playing.RemoveAll(sound => sound.Info == info);
+        }
+    }
+
     private void PlayLoopOnStartEntries(SoundType type)
     {
         foreach (var info in soundInfos)
@@ -199,7 +244,7 @@ public sealed class SoundManager : Component, ISaveable
         playing.RemoveAll(match);
     }
 
-    /// <summary>A sound that is playing, or waiting for its delay to pass.</summary>
+    /// <summary>A sound that is playing, or waiting for its delay to pass or its clip to be made.</summary>
     private sealed class PlayingSound(SoundInfo info, bool loop, double startAt)
     {
         public SoundInfo Info => info;

@@ -9,7 +9,7 @@ namespace Lexiframe;
 /// </summary>
 public static class LevelCatalog
 {
-    /// <summary>Replaces every category's <see cref="CategoryInfo.LevelDatas"/>; parses no level file.</summary>
+    /// <summary>Replaces every category's <see cref="CategoryInfo.LevelDatas"/>; reads and parses no level file.</summary>
     public static void CreateCategoryLevelDatas(IReadOnlyList<PackInfo> packInfos)
     {
         ArgumentNullException.ThrowIfNull(packInfos);
@@ -31,7 +31,7 @@ public static class LevelCatalog
                     }
 
                     var index = levels.Count;
-                    levels.Add(new LevelData(levelFile.Text)
+                    levels.Add(new LevelData(levelFile)
                     {
                         SourcePath = levelFile.Path,
                         PackIndex = packIndex,

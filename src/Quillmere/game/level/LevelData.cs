@@ -21,7 +21,7 @@ public sealed class LevelData
     /// </summary>
     public const int MaxBoardSide = 32;
 
-    public readonly string levelFileContents;
+    private readonly TextResource file;
 
     private bool isLoaded;
     private string id = "";
@@ -35,9 +35,15 @@ public sealed class LevelData
 
     /// <summary>Stores the file's text; nothing is parsed until a parsed property is read.</summary>
     public LevelData(string contents)
+        : this(new TextResource("", contents))
     {
-        ArgumentNullException.ThrowIfNull(contents);
-        levelFileContents = contents;
+    }
+
+    /// <summary>Keeps the file; it is read and parsed when a parsed property is first read.</summary>
+    public LevelData(TextResource file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        this.file = file;
     }
 
     /// <summary>The kind of board a level is played on; the numbers are those of the file's "type".</summary>
@@ -178,9 +184,21 @@ public sealed class LevelData
         // Marked first, so a file that fails is not parsed again on every access.
         isLoaded = true;
         JSONNode json;
+        string contents;
         try
         {
-            json = JSONNode.Parse(levelFileContents) ?? EmptyObject;
+            contents = file.Text;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Gone or unreadable since start-up: left out like a damaged file, with the reason.
+            parseFailure = new IOException($"the level file could not be read: {exception.Message}", exception);
+            return;
+        }
+
+        try
+        {
+            json = JSONNode.Parse(contents) ?? EmptyObject;
         }
         catch (JSONParseException exception)
         {

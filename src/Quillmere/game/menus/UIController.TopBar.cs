@@ -30,13 +30,21 @@ public sealed partial class UIController
 
     /// <summary>
     /// Fades <paramref name="picture"/> in over the current background; nothing when it is already the
-    /// picture on top (a running fade goes on undisturbed).
+    /// picture on top (a running fade goes on undisturbed). The first picture, set as the game starts, is
+    /// shown at once.
     /// </summary>
     public void SetBackground(Sprite? picture)
     {
         var top = backgroundCopy ?? backgroundImage;
         if (top is null || ReferenceEquals(top.Sprite, picture))
         {
+            return;
+        }
+
+        if (backgroundCopy is null && top.Sprite is null && Time.FrameCount <= 1)
+        {
+            // The picture of the screen shown at start has nothing to fade from: it is there with the first frame.
+            top.Sprite = picture;
             return;
         }
 

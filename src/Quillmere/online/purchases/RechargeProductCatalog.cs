@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Quillmere.Engine.Assets;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Hosting;
@@ -16,13 +15,6 @@ internal sealed class RechargeProductCatalog
 {
     public const string ResourcePath = "Config/RechargeProductCatalog";
 
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     private readonly List<RechargeProductDefinition> definitions;
 
@@ -72,7 +64,7 @@ internal sealed class RechargeProductCatalog
 
     /// <summary>Reads a catalog document; throws on unreadable JSON or an invalid entry.</summary>
     internal static List<RechargeProductDefinition> ParseDefinitions(string text) =>
-        SanitizeDefinitions(JsonSerializer.Deserialize<RechargeProductCatalogConfig>(text, JsonOptions)?.products);
+        SanitizeDefinitions(JsonSerializer.Deserialize(text, RechargeProductCatalogJsonContext.Default.RechargeProductCatalogConfig)?.products);
 
     /// <summary>Validates and normalizes the raw entries in place and orders them; throws on the first invalid entry.</summary>
     internal static List<RechargeProductDefinition> SanitizeDefinitions(IReadOnlyList<RechargeProductDefinition?>? products)

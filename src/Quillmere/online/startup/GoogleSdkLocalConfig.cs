@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quillmere.Engine.Assets;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
@@ -56,7 +57,7 @@ internal sealed class GoogleSdkLocalConfig
 
         try
         {
-            return OnlineJson.Deserialize<GoogleSdkLocalConfig>(text) ?? new GoogleSdkLocalConfig();
+            return JsonSerializer.Deserialize(text, GoogleSdkLocalConfigJsonContext.Default.GoogleSdkLocalConfig) ?? new GoogleSdkLocalConfig();
         }
         catch (Exception exception)
         {

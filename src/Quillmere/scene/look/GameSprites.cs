@@ -133,24 +133,70 @@ internal static class GameSprites
         [.. AppIconArt.WindowSizes.Select(static size => Sprite.FromPixels(AppIcon, size, size, () => AppIconArt.Render(size)))];
 
     /// <summary>
-    /// Registers every sprite of the look with the engine (again after each new host) and starts
-    /// painting the backgrounds on the thread pool, so switching to a pack's scene never waits for it.
+    /// Registers every sprite of the look with the engine (again after each new host). Pixels come from
+    /// <paramref name="cache"/> when it holds them; what is painted is stored there (in the background). The
+    /// backgrounds are prepared ahead on the thread pool, so switching to a pack's scene never waits for them:
+    /// the home screen's first, spread over the cores (its fade starts with the first frame), then those of the
+    /// packs that are not cached, one at a time on one core, so they do not compete with the first frames.
     /// </summary>
-    public static void RegisterAll()
+    public static void RegisterAll(GeneratedCache? cache = null)
     {
-        foreach (var sprite in CreateAll())
+        var oneAtATime = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
+        var sprites = CreateAll();
+        var home = sprites.Single(static sprite => sprite.Name == BackgroundHome);
+        var previous = new PaintInAdvance(() => Pixels(home, cache, storeNow: true));
+        Sprites.Register(WithPixels(home, previous.Take));
+        foreach (var sprite in sprites)
         {
-            Sprites.Register(IsBackground(sprite) ? InAdvance(sprite) : sprite);
+            if (sprite == home)
+            {
+                continue;
+            }
+
+            if (IsBackground(sprite) && cache?.Has(CacheName(sprite), PixelBytes(sprite)) != true)
+            {
+                previous = PaintInAdvance.After(previous, () => Pixels(sprite, cache, storeNow: true), oneAtATime);
+                Sprites.Register(WithPixels(sprite, previous.Take));
+            }
+            else
+            {
+                Sprites.Register(cache is null ? sprite : WithPixels(sprite, () => Pixels(sprite, cache, storeNow: false)));
+            }
         }
     }
 
     private static bool IsBackground(Sprite sprite) => sprite.Width == BackgroundWidth && sprite.Height == BackgroundHeight;
 
-    private static Sprite InAdvance(Sprite sprite)
+    private static int PixelBytes(Sprite sprite) => sprite.Width * sprite.Height * 4;
+
+    private static string CacheName(Sprite sprite) => $"sprite-{sprite.Name}-{sprite.Width}x{sprite.Height}";
+
+    /// <summary>The sprite's pixels from the cache, else painted and stored: at once on a worker, in the background on the main thread.</summary>
+    private static byte[] Pixels(Sprite sprite, GeneratedCache? cache, bool storeNow)
     {
-        var pixels = new PaintInAdvance(() => sprite.GeneratePixels()!);
-        return Sprite.FromPixels(sprite.Name, sprite.Width, sprite.Height, pixels.Take, sprite.Border);
+        if (cache?.Read(CacheName(sprite), PixelBytes(sprite)) is { } cached)
+        {
+            return cached;
+        }
+
+        var painted = sprite.GeneratePixels()!;
+        if (cache is not null)
+        {
+            if (storeNow)
+            {
+                cache.Write(CacheName(sprite), painted);
+            }
+            else
+            {
+                _ = Task.Run(() => cache.Write(CacheName(sprite), painted));
+            }
+        }
+
+        return painted;
     }
+
+    private static Sprite WithPixels(Sprite sprite, Func<byte[]> pixels) =>
+        Sprite.FromPixels(sprite.Name, sprite.Width, sprite.Height, pixels, sprite.Border);
 
     private static Sprite Sliced(string name, int size, float border, Func<byte[]> paint) =>
         Sprite.FromPixels(name, size, size, paint, new SpriteBorder(border, border, border, border));

@@ -43,6 +43,34 @@ public sealed class LevelCatalogFileTests
     }
 
     [Fact]
+    public void Level_files_are_read_when_first_asked_for_and_one_gone_by_then_is_left_out_with_its_reason()
+    {
+        var resources = TemporaryFolder.Create();
+        Directory.CreateDirectory(Path.Combine(resources, "Levels"));
+        static string Level(string id) => $$"""{"id":"{{id}}","type":1,"letters":"ARM","words":[{"word":"ARM"}]}""";
+        File.WriteAllText(Path.Combine(resources, "Levels", "one.json"), Level("one"));
+        File.WriteAllText(Path.Combine(resources, "Levels", "two.json"), Level("two"));
+        using var host = new Quillmere.Engine.Hosting.GameHost(
+            new Quillmere.Engine.Hosting.HeadlessPlatform(540, 960),
+            new Quillmere.Engine.Hosting.HostOptions { DataDirectory = TemporaryFolder.Create(), ResourceRoot = resources });
+        using var log = Log.Capture();
+        var catalog = LevelCatalogFile.Parse(
+            """{"packInfos":[{"packName":"P","categoryInfos":[{"displayName":"C","levelFiles":["Levels/one","Levels/two","Levels/three"]}]}]}""",
+            _ => null);
+        LevelCatalog.CreateCategoryLevelDatas(catalog.PackInfos);
+
+        File.WriteAllText(Path.Combine(resources, "Levels", "one.json"), Level("changed"));
+        File.Delete(Path.Combine(resources, "Levels", "two.json"));
+        var levels = Assert.Single(Assert.Single(catalog.PackInfos).categoryInfos).LevelDatas;
+
+        Assert.Equal(2, levels.Count);
+        Assert.Equal("changed", levels[0].Id);
+        Assert.True(levels[0].IsAvailable);
+        Assert.False(levels[1].IsAvailable);
+        Assert.Single(log.Messages(LogLevel.Error), static message => message.Contains("file=Levels/two reason=the level file could not be read: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_pack_without_a_colour_is_white()
     {
         var catalog = LevelCatalogFile.Parse("""{"packInfos":[{"packName":"Plain"}]}""", _ => null);
