@@ -57,11 +57,12 @@ internal sealed class RaylibInput
             events.Add(InputEvent.Scroll(pointer, wheel));
         }
 
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             if (ToEngine((KeyboardKey)key) is { } engine)
             {
-                events.Add(InputEvent.KeyDown(engine));
+                events.Add(InputEvent.KeyDown(engine, shift));
             }
         }
 
@@ -69,7 +70,7 @@ internal sealed class RaylibInput
         {
             if (Raylib.IsKeyPressedRepeat(library))
             {
-                events.Add(InputEvent.KeyDown(engine));
+                events.Add(InputEvent.KeyDown(engine, shift));
             }
         }
 

@@ -68,7 +68,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Scroll(float x, float y, float delta) => scripted.Add(InputEvent.Scroll(new Vector2(x, y), delta));
 
-    public void PressKey(Key key) => scripted.Add(InputEvent.KeyDown(key));
+    public void PressKey(Key key, bool shift = false) => scripted.Add(InputEvent.KeyDown(key, shift));
 
     public void TypeText(string text)
     {

@@ -88,8 +88,8 @@ public sealed partial class EventSystem
         }
     }
 
-    /// <summary>Tab, the arrows and Enter while no text field has the keys; true when the key was used.</summary>
-    private bool NavigateByKey(Key key)
+    /// <summary>Tab (Shift+Tab backwards), the arrows and Enter while no text field has the keys; true when the key was used.</summary>
+    private bool NavigateByKey(Key key, bool shift)
     {
         var typing = SelectedObject is { } selected && GetEventHandler<IKeyboardHandler>(selected) is not null;
         if (key != Key.Tab && (typing || key is not (Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter)))
@@ -121,8 +121,9 @@ public sealed partial class EventSystem
         }
 
         var current = Focused is { } shown ? candidates.IndexOf(shown) : -1;
-        SetFocus(current < 0 ? candidates[key is Key.Up or Key.Left ? candidates.Count - 1 : 0]
-            : key == Key.Tab ? candidates[(current + 1) % candidates.Count]
+        var backwards = key is Key.Up or Key.Left || (key == Key.Tab && shift);
+        SetFocus(current < 0 ? candidates[backwards ? candidates.Count - 1 : 0]
+            : key == Key.Tab ? candidates[(current + (shift ? candidates.Count - 1 : 1)) % candidates.Count]
             : Nearest(candidates, candidates[current], key));
         return true;
     }

@@ -236,7 +236,7 @@ public sealed partial class EventSystem : Component
                 Scroll(Pointer(inputEvent.PointerId), inputEvent.Position, inputEvent.ScrollDelta);
                 break;
             case InputEventKind.KeyDown:
-                if (NavigateByKey(inputEvent.Key))
+                if (NavigateByKey(inputEvent.Key, inputEvent.Shift))
                 {
                     break;
                 }

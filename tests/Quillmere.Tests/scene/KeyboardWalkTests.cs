@@ -96,6 +96,10 @@ public sealed class KeyboardWalkTests
         Assert.Equal("DailyButton", system.Focused!.Name);
         Press(game, Key.Up);
         Assert.Equal("PlayButton", system.Focused!.Name);
+        Press(game, Key.Tab);
+        Assert.NotEqual("PlayButton", system.Focused!.Name);
+        Press(game, Key.Tab, shift: true);
+        Assert.Equal("PlayButton", system.Focused!.Name);
         Assert.NotNull(system.FocusRingRect);
 
         // The mouse takes over: the ring goes.
@@ -106,9 +110,9 @@ public sealed class KeyboardWalkTests
         Assert.Null(system.Focused);
     }
 
-    private static void Press(GameSceneHost game, Key key)
+    private static void Press(GameSceneHost game, Key key, bool shift = false)
     {
-        game.Platform.PressKey(key);
+        game.Platform.PressKey(key, shift);
         game.Frames();
         game.Settle();
     }
