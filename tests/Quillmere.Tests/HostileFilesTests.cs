@@ -11,6 +11,7 @@ namespace Quillmere.Tests;
 /// one way: it starts (or refuses with a clear message), and no user file is deleted or overwritten
 /// without a copy of it kept beside it.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class HostileFilesTests
 {
     private const int Frames = 40;

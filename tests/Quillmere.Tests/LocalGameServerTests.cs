@@ -11,6 +11,7 @@ namespace Quillmere.Tests;
 /// game, started, answering, holding the secret where only it can read it, and gone with the game. The time
 /// limits only end a wait for a process that hangs; nothing is measured against them.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed partial class LocalGameServerTests
 {
     private static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(60);

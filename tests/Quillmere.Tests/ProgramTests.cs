@@ -3,6 +3,7 @@ using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class ProgramTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Quillmere.GameServer.Faults;
 namespace Quillmere.Tests.Online.CloudSave;
 
 /// <summary>The cloud save with the local save bound to one account at a time, against the reference server.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class CloudSaveAccountTests
 {
     private const string LoadPath = "/api/v1/gamedata/load";

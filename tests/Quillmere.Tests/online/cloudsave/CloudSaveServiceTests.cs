@@ -4,6 +4,7 @@ using Quillmere.GameServer.Faults;
 
 namespace Quillmere.Tests.Online.CloudSave;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class CloudSaveServiceTests
 {
     private const string LoadPath = "/api/v1/gamedata/load";

@@ -5,6 +5,7 @@ using Lexiframe.Online;
 namespace Quillmere.Tests.Online.CloudSave;
 
 /// <summary>The player's counters in the cloud copy, through the reference server: two devices of one account never lose a count.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class CloudSaveStatisticsTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Online.CloudSave;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereCloudSaveAdapterTests
 {
     private readonly FakeCloudSaveGame game = new();

@@ -3,6 +3,7 @@ using Quillmere.Tests.Game.Controller;
 
 namespace Quillmere.Tests.Online.CloudSave;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereCloudSaveGameTests
 {
     private readonly QuillmereCloudSaveAdapter adapter = new(new QuillmereCloudSaveGame());

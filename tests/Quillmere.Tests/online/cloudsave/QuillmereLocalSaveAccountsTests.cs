@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.CloudSave;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereLocalSaveAccountsTests
 {
     [Theory]

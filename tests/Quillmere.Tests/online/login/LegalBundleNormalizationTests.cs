@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Login;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class LegalBundleNormalizationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Tests.Online.Login;
 
 /// <summary>Documents a server should never send, opened in the popup: always readable text, never a crash, never markup taken as tags.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class LegalDocumentBadInputTests
 {
     private const string ContentPath = "LegalPopupOverlay/PopupCard/ScrollView/Viewport/Content";

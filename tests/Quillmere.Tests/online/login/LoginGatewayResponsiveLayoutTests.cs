@@ -5,6 +5,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Online.Login;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class LoginGatewayResponsiveLayoutTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Online.Login;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class LoginGatewayTests
 {
     private const string AgreementRequired = "Please accept the Terms of Service and Privacy Policy before signing in.";

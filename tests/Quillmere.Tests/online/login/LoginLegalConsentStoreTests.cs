@@ -3,6 +3,7 @@ using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests.Online.Login;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class LoginLegalConsentStoreTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Dispatcher = Lexiframe.Online.GooglePlayBillingBridge.BillingCallbackDispa
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class BillingCallbackDispatcherTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed partial class EditorBillingStubTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Quillmere.Tests.Online.Purchases.FakeBilling;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GooglePlayBillingBridgeInitializeTests
 {
     [Fact]

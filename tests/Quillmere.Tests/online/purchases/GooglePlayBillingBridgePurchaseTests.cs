@@ -4,6 +4,7 @@ using Quillmere.Tests.Online.Purchases.FakeBilling;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GooglePlayBillingBridgePurchaseTests
 {
     [Fact]

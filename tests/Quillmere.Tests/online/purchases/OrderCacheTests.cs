@@ -6,6 +6,7 @@ using Quillmere.Tests.Online.Rewards;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed partial class OrderCacheTests : IDisposable
 {
     private const long Now = 1_900_000_000;

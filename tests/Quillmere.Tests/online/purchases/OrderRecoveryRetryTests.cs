@@ -3,6 +3,7 @@ using Quillmere.GameServer.Faults;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class OrderRecoveryRetryTests
 {
     [Fact]

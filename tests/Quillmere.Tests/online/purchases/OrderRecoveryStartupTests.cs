@@ -4,6 +4,7 @@ using Quillmere.GameServer.Faults;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class OrderRecoveryStartupTests
 {
     [Fact]

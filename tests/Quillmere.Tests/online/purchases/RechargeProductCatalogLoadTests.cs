@@ -4,6 +4,7 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class RechargeProductCatalogLoadTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Purchases;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class RechargeProductCatalogSanitizeTests
 {
     private static readonly JsonSerializerOptions ResourceSpelling = new() { Converters = { new JsonStringEnumConverter() } };

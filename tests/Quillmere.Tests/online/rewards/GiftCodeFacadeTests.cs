@@ -4,6 +4,7 @@ using Quillmere.GameServer.Faults;
 namespace Quillmere.Tests.Online.Rewards;
 
 /// <summary>Redeeming through the facade without the dialog, over real HTTP against the reference server.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeFacadeTests
 {
     [Fact]

@@ -14,6 +14,7 @@ namespace Quillmere.Tests.Online.Rewards;
 /// data folder: the code is spent once on the server and its coins are in the save file once, also after
 /// a third start.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeKillProcessTests
 {
     private const string Account = "gift-crash-player";

@@ -6,6 +6,7 @@ namespace Quillmere.Tests.Online.Rewards;
 /// The server spends a code before the game grants its coins. A kill in between is simulated in-process:
 /// the data folder is copied as it is on disk at that moment, and the game is started again over the copy.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeRecoveryTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Lexiframe.Online;
 namespace Quillmere.Tests.Online.Rewards;
 
 /// <summary>The gift code reward checks and the summary: all of a reward or nothing, worded as "Coins x100".</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeRedeemServiceTests
 {
     private static readonly QuillmereGiftCodeRewardAdapter Game = new();

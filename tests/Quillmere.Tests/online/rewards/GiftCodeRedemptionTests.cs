@@ -7,6 +7,7 @@ using Quillmere.Tests.Scene;
 namespace Quillmere.Tests.Online.Rewards;
 
 /// <summary>Gift codes typed into the dialog and claimed, over real HTTP against the reference server.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeRedemptionTests
 {
     private const string FailedRetry = "Redeem failed. Please try again later.";

@@ -6,6 +6,7 @@ using Quillmere.GameServer.Faults;
 namespace Quillmere.Tests.Online.Rewards;
 
 /// <summary>Redemptions that need a sign-in first: a session the server turns down, consent that is missing.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GiftCodeSignInTests
 {
     private const string Redeem = "/api/v1/redeem";

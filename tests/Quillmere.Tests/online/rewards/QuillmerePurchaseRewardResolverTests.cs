@@ -4,6 +4,7 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Online.Rewards;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmerePurchaseRewardResolverTests
 {
     private static readonly RechargeProductDefinition HundredCoins = new() { Key = "pouch", ProductId = "coins_100", RewardItemId = 1, RewardAmount = 100 };

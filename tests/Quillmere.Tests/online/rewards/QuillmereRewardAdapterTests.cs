@@ -6,6 +6,7 @@ using Quillmere.Tests.Scene;
 
 namespace Quillmere.Tests.Online.Rewards;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereRewardAdapterTests
 {
     private const int StartCoins = 500;

@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Rewards;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereRewardCatalogTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Rewards;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class RewardPayloadParserTests
 {
     // Server answers are read case-insensitively, as the protocol client's records are.

@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GameServerApiEndpointTests
 {
     [Theory]

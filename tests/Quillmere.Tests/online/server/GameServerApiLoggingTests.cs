@@ -4,6 +4,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GameServerApiLoggingTests
 {
     private static readonly DateTimeOffset Now = new(2026, 5, 1, 8, 0, 0, TimeSpan.Zero);

@@ -4,6 +4,7 @@ using Quillmere.Engine.Core;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GameServerApiRequestTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GameServerApiResponseTests
 {
     private const string AnyPrefix = "*";

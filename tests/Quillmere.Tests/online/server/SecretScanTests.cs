@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class SecretScanTests
 {
     /// <summary>Answers that echo every credential back, in every shape a server might send.</summary>

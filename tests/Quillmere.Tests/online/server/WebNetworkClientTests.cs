@@ -4,6 +4,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Server;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class WebNetworkClientTests
 {
     [Fact]

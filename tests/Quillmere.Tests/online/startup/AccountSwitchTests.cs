@@ -12,6 +12,7 @@ namespace Quillmere.Tests.Online.Startup;
 /// or are stored development purchases (a server order of the signed-in account and a store purchase left
 /// pending) that the account's next start-up settles.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class AccountSwitchTests
 {
     private const string Alice = "alice";

@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class EditorSignInStubTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Quillmere.Tests.Online.Startup.FakeGoogleAuth;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleIdSignInBridgeTimeoutTests
 {
     private const string TimedOutWarning = "GoogleIdSignInBridge: sign-in timed out";

@@ -6,6 +6,7 @@ using Quillmere.Tests.Online.Startup.FakeGoogleAuth;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleLoginProviderTests
 {
     private const string ClassNotFound = "java.lang.ClassNotFoundException: com.quillmere.googleauth.GoogleCredentialBridge";

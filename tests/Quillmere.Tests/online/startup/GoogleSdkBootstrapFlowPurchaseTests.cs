@@ -6,6 +6,7 @@ using Quillmere.Tests.Scene;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleSdkBootstrapFlowPurchaseTests
 {
     private const int StartCoins = 500;

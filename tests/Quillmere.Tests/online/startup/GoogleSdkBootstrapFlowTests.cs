@@ -5,6 +5,7 @@ using Quillmere.Tests.Online.Purchases.FakeBilling;
 namespace Quillmere.Tests.Online.Startup;
 
 /// <summary>The bootstrap's own rules, offline (no server named), on the manual clock.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleSdkBootstrapFlowTests
 {
     [Fact]

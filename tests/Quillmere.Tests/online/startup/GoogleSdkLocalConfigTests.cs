@@ -4,6 +4,7 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleSdkLocalConfigTests
 {
     private const string ServerOnly = """{"gameServerBaseUrl":"https://game.example","appId":"quillmere","appSecret":"app-secret-5f1c9e27d04b4c3a"}""";

@@ -6,6 +6,7 @@ using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleSdkRuntimeTests
 {
     private static readonly RechargeProductDefinition Coins = new() { Key = "coins_100", ProductId = "coins_100", DisplayPrice = "$0.99" };

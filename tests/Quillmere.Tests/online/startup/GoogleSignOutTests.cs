@@ -3,6 +3,7 @@ using Quillmere.Tests.Online.Startup.FakeGoogleAuth;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class GoogleSignOutTests
 {
     [Fact]

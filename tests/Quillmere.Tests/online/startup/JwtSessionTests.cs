@@ -3,6 +3,7 @@ using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class JwtSessionTests
 {
     private static readonly DateTimeOffset Now = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);

@@ -4,6 +4,7 @@ using Quillmere.Engine.UI;
 namespace Quillmere.Tests.Online.Startup;
 
 /// <summary>The login card of the game's first start, with the documents the reference server ships, read from its links.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class LoginCardDocumentTests
 {
     private const string Popup = "LoginGatewayView/LegalPopupOverlay";

@@ -7,6 +7,7 @@ using Quillmere.Tests.Online.Startup.FakeGoogleAuth;
 namespace Quillmere.Tests.Online.Startup;
 
 /// <summary>The game started as a player starts it, against the real reference server over loopback.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class OnlineStartupTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Quillmere.Engine.Storage;
 
 namespace Quillmere.Tests.Online.Startup;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class PrefsJsonStoreTests
 {
     private const string Key = "test_cache";

@@ -8,6 +8,7 @@ namespace Quillmere.Tests.Online.Startup;
 /// with the matching tip, grants nothing twice and keeps a paid purchase until a later attempt settles
 /// it; after a restart the purchase is settled exactly once.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class PurchaseBadAnswerTests
 {
     private const int StartCoins = 500;

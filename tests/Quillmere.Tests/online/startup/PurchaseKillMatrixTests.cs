@@ -8,6 +8,7 @@ namespace Quillmere.Tests.Online.Startup;
 /// order and the save file the product's coins plus the first-purchase bonus, once. A kill before the
 /// store charged leaves nothing that blocks or doubles the next purchase.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class PurchaseKillMatrixTests
 {
     private const int StartCoins = 500;

@@ -13,6 +13,7 @@ namespace Quillmere.Tests.Online.Startup;
 /// folder, its start-up recovery runs, and the server and the save file are checked: one paid order, and
 /// the product's coins plus the first-purchase bonus, once. A third start must change nothing.
 /// </summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class PurchaseKillProcessTests
 {
     private const string Account = "crash-player";

@@ -6,6 +6,7 @@ using Quillmere.Scene;
 namespace Quillmere.Tests.Online.Startup;
 
 /// <summary>The installer's wait for the game's services, its failure path and its single run at a time, on the manual clock.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereOnlineInstallerTests
 {
     private static readonly IReadOnlyList<SceneDefinition> EmptyScene = [new("Empty", "Scenes/Empty", static () => { })];

@@ -8,6 +8,7 @@ using Quillmere.GameServer.Faults;
 namespace Quillmere.Tests.Online.Startup;
 
 /// <summary>Signing out of the game started as a player starts it, against the real reference server.</summary>
+[Collection(RealNetworkTests.Name)]
 public sealed class SignOutTests
 {
     private static readonly string[] SessionKeys = [JwtSession.TokenKey, JwtSession.UserIdKey, JwtSession.DisplayNameKey, JwtSession.ExpireAtKey];

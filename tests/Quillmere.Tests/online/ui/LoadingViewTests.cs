@@ -9,6 +9,7 @@ using Quillmere.Tests.Scene;
 
 namespace Quillmere.Tests.Online.UI;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class LoadingViewTests
 {
     private const string LegalStatus = "Loading legal documents";

@@ -2,6 +2,7 @@ using Lexiframe.Online;
 
 namespace Quillmere.Tests.Online.UI;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereOnlineTextTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using Quillmere.Tests.Framework;
 
 namespace Quillmere.Tests.Online.UI;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class QuillmereOnlineUiTests
 {
     private const double Frame = 0.02;

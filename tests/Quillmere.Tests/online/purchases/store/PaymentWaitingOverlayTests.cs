@@ -6,6 +6,7 @@ using Quillmere.Engine.UI;
 
 namespace Quillmere.Tests.Online.Purchases.Store;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class PaymentWaitingOverlayTests
 {
     [Fact]

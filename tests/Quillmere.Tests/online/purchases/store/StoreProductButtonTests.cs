@@ -6,6 +6,7 @@ using Quillmere.Tests.Scene;
 
 namespace Quillmere.Tests.Online.Purchases.Store;
 
+[Collection(RealNetworkTests.Name)]
 public sealed class StoreProductButtonTests
 {
     private const int StartCoins = 500;
