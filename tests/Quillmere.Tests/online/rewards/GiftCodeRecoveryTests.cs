@@ -26,7 +26,7 @@ public sealed class GiftCodeRecoveryTests
             Assert.True(answer!.Success, answer.RawBody);
             Assert.Equal(start, GiftCodeGame.Coins);
             Assert.Equal(GiftCodeRewardRecord.Received, Assert.Single(GiftCodeGame.StoredAnswers).status);
-            killedAt = CopyOnDisk(game.DataDirectory);
+            killedAt = DiskSnapshot.Copy(game.DataDirectory);
         }
 
         using (var next = new GiftCodeGame(server, killedAt, startOnline: true))
@@ -60,7 +60,7 @@ public sealed class GiftCodeRecoveryTests
 
             // As on disk had the process died before the answer's mark was written.
             GiftCodeRewardInbox.SetStatus(Assert.Single(GiftCodeGame.StoredAnswers).grantKey, GiftCodeRewardRecord.Received);
-            killedAt = CopyOnDisk(game.DataDirectory);
+            killedAt = DiskSnapshot.Copy(game.DataDirectory);
         }
 
         using var next = new GiftCodeGame(server, killedAt, startOnline: true);
@@ -98,20 +98,6 @@ public sealed class GiftCodeRecoveryTests
 
     private static IEnumerable<string> CurrentToasts() =>
         QuillmereOnlineUi.Runner?.ToastObjects.Select(toast => toast.GetComponentInChildren<Quillmere.Engine.UI.Text>()?.Value ?? "") ?? [];
-
-    /// <summary>A copy of the data folder as it is on disk now: what a killed process leaves behind.</summary>
-    private static string CopyOnDisk(string dataDirectory)
-    {
-        var copy = TemporaryFolder.Create();
-        foreach (var file in Directory.EnumerateFiles(dataDirectory, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(dataDirectory, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        return copy;
-    }
 
     /// <summary>The game binding, except that the game is gone when the coins are to be granted.</summary>
     private sealed class ThrowingAdapter : IGiftCodeRewardAdapter

@@ -33,25 +33,8 @@ internal sealed class SimulatedKill : IDisposable
 
     private void Halt(string step)
     {
-        if (LeftBehind is null)
-        {
-            LeftBehind = TemporaryFolder.Create();
-            Copy(dataDirectory, LeftBehind);
-        }
+        LeftBehind ??= DiskSnapshot.Copy(dataDirectory);
 
         throw new OperationCanceledException("The game was killed at " + step + ".");
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
-        }
-
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }
