@@ -1,9 +1,12 @@
+using Quillmere.Engine.Storage;
+
 namespace Quillmere.Tests;
 
 /// <summary>
 /// A copy of a data folder as it is on disk at this instant: what a killed process leaves behind. The game
-/// writes its cache in the background meanwhile, so a temporary file that is renamed or removed while the copy
-/// runs is simply not there, as it would not be after a kill a moment later.
+/// writes its cache in the background meanwhile; a file still being written (an atomic write's temporary file,
+/// which the game never reads back) or one renamed while the copy runs is left out, as a kill a moment later
+/// would leave it.
 /// </summary>
 internal static class DiskSnapshot
 {
@@ -17,6 +20,11 @@ internal static class DiskSnapshot
 
         foreach (var file in Directory.GetFiles(dataDirectory, "*", SearchOption.AllDirectories))
         {
+            if (file.EndsWith(AtomicFile.TemporarySuffix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             try
             {
                 File.Copy(file, Path.Combine(copy, Path.GetRelativePath(dataDirectory, file)));
