@@ -26,6 +26,29 @@ internal static class ScenePlay
     /// <summary>The screen points of the letters that spell <paramref name="word"/>.</summary>
     public static List<Vector2> PathFor(string word) => [.. LettersFor(word).Select(static letter => letter.RectTransform.WorldRect.Center)];
 
+    /// <summary>
+    /// Shows home, the packs, a category's levels, a level, a too-short answer and the main popups in turn,
+    /// handing each one's name to <paramref name="check"/> while it is shown.
+    /// </summary>
+    public static void TourScreensAndPopups(GameSceneHost game, Action<string> check)
+    {
+        check("home");
+        game.Click("Screens/main/Column/PacksButton");
+        check("packs");
+        game.Click(NavigationTests.FirstCategory());
+        check("levels");
+        game.Click(NavigationTests.LevelTile(0));
+        check("game");
+        Spell(game, "TE");
+        check("too short");
+        foreach (var popup in new[] { "not_enough_coins", "store", "settings", "bonus_words", "quit" })
+        {
+            GameSceneHost.Popups.Show(popup);
+            check(popup);
+            GameSceneHost.Popups.CloseActivePopup();
+        }
+    }
+
     public static void Spell(GameSceneHost game, string word)
     {
         game.Drag(PathFor(word));

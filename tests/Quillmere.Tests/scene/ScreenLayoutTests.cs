@@ -162,21 +162,7 @@ public sealed class ScreenLayoutTests
             }
         }
 
-        Check("home");
-        game.Click("Screens/main/Column/PacksButton");
-        Check("packs");
-        game.Click(NavigationTests.FirstCategory());
-        Check("levels");
-        game.Click(NavigationTests.LevelTile(0));
-        Check("game");
-        ScenePlay.Spell(game, "TE");
-        Check("too short");
-        foreach (var popup in new[] { "not_enough_coins", "store", "settings", "bonus_words", "quit" })
-        {
-            GameSceneHost.Popups.Show(popup);
-            Check(popup);
-            GameSceneHost.Popups.CloseActivePopup();
-        }
+        ScenePlay.TourScreensAndPopups(game, Check);
 
         ScenePlay.SolveCurrentLevel(game);
         game.Seconds(1.2);
