@@ -167,8 +167,9 @@ internal sealed class ReferenceGameServer : IDisposable
         return command.ExecuteScalar() as string;
     }
 
-    private static GameServerHost StartHost(int port, string databasePath, string secret) =>
-        GameServerHost.StartAsync(new GameServerOptions
+    private static GameServerHost StartHost(int port, string databasePath, string secret)
+    {
+        var host = GameServerHost.StartAsync(new GameServerOptions
         {
             Port = port,
             DatabasePath = databasePath,
@@ -177,4 +178,11 @@ internal sealed class ReferenceGameServer : IDisposable
             EnableFaultInjection = true,
             ConfigureLogging = logging => logging.ClearProviders(),
         }).GetAwaiter().GetResult();
+
+        // The first answer of a process's first server compiles the whole request pipeline; on a busy machine that
+        // can outlast a client's time-out, so it is taken here, before any test's client asks.
+        using var warmUp = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        using var answer = warmUp.GetAsync(new Uri(host.BaseUrl, GameServerHost.HealthPath)).GetAwaiter().GetResult();
+        return host;
+    }
 }
