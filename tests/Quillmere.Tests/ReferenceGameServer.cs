@@ -85,7 +85,8 @@ internal sealed class ReferenceGameServer : IDisposable
         // The server checks request timestamps against its own, real clock.
         host.Platform.Clock.SetUtcNow(DateTimeOffset.UtcNow);
         host.WallTimeFollowsRealTime = true;
-        var config = new GoogleSdkLocalConfig { timeoutSeconds = 10 };
+        // Generous: these clients prepare a test's state, while a loaded machine runs every test project at once.
+        var config = new GoogleSdkLocalConfig { timeoutSeconds = 25 };
         Configure(config);
         var transport = new RecordingNetworkClient(new WebNetworkClient());
         var client = new ServerClient(host, config, JwtSession.Load(), transport);
