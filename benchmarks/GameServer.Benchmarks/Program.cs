@@ -102,28 +102,42 @@ async Task ReadAsync(string backend, GameServerHost host, string secret)
 {
     const int Clients = 32;
     const string Key = "com.quillmere.game.player_data";
-    const string Value = """{"coins":1250,"game_points":48210,"last_completed_level":137}""";
-    using var setup = new BenchClient(host.BaseUrl, GameServerOptions.DefaultAppId, secret);
-    await setup.SignInAsync("bench");
-    await setup.CallAsync(HttpMethod.Post, ProtocolEndpoints.CloudSave, new System.Text.Json.Nodes.JsonObject { ["key"] = Key, ["value"] = Value });
-    var loaded = await setup.CallAsync(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key);
-    if (loaded?["value"]?.GetValue<string>() != Value)
+    // Every client is a player of its own with a save of its own, as a real load would be.
+    var players = Enumerable.Range(0, Clients).Select(_ => new BenchClient(host.BaseUrl, GameServerOptions.DefaultAppId, secret)).ToList();
+    try
     {
-        throw new InvalidOperationException("The signed load does not answer the saved value: it would not measure a load.");
+        await Task.WhenAll(players.Select(async (player, index) =>
+        {
+            var value = $$"""{"coins":{{1250 + index}},"game_points":48210,"last_completed_level":137}""";
+            await player.SignInAsync("bench-" + index.ToString(CultureInfo.InvariantCulture));
+            await player.CallAsync(HttpMethod.Post, ProtocolEndpoints.CloudSave, new System.Text.Json.Nodes.JsonObject { ["key"] = Key, ["value"] = value });
+            var loaded = await player.CallAsync(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key);
+            if (loaded?["value"]?.GetValue<string>() != value)
+            {
+                throw new InvalidOperationException("The signed load does not answer the player's saved value: it would not measure a load.");
+            }
+        }));
+        await ReadRoundsAsync(backend, host, Clients, index => players[index].Request(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key));
     }
+    finally
+    {
+        players.ForEach(player => player.Dispose());
+    }
+}
 
-    HttpRequestMessage Bare() => new(HttpMethod.Get, GameServerHost.HealthPath.TrimStart('/'));
-    HttpRequestMessage Signed() => setup.Request(HttpMethod.Get, ProtocolEndpoints.CloudLoad + "?key=" + Key);
+async Task ReadRoundsAsync(string backend, GameServerHost host, int clients, Func<int, HttpRequestMessage> signed)
+{
+    HttpRequestMessage Bare(int client) => new(HttpMethod.Get, GameServerHost.HealthPath.TrimStart('/'));
 
-    Console.WriteLine($"[{backend}] read: warming up ({Clients} clients)...");
-    await LoadRun.RunAsync("warm-up bare", host.BaseUrl, Clients, requestsPerClient, timeLimit, Bare);
-    await LoadRun.RunAsync("warm-up signed", host.BaseUrl, Clients, requestsPerClient, timeLimit, Signed);
+    Console.WriteLine($"[{backend}] read: warming up ({clients} clients)...");
+    await LoadRun.RunAsync("warm-up bare", host.BaseUrl, clients, requestsPerClient, timeLimit, Bare);
+    await LoadRun.RunAsync("warm-up signed", host.BaseUrl, clients, requestsPerClient, timeLimit, signed);
     var pairs = new List<(LoadResult Bare, LoadResult Signed)>();
     for (var round = 1; round <= rounds; round++)
     {
-        var bare = await LoadRun.RunAsync($"[{backend}] bare {GameServerHost.HealthPath} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Bare);
-        var signed = await LoadRun.RunAsync($"[{backend}] signed {ProtocolEndpoints.CloudLoad} #{round}", host.BaseUrl, Clients, requestsPerClient, timeLimit, Signed);
-        pairs.Add((bare, signed));
+        var bare = await LoadRun.RunAsync($"[{backend}] bare {GameServerHost.HealthPath} #{round}", host.BaseUrl, clients, requestsPerClient, timeLimit, Bare);
+        var loads = await LoadRun.RunAsync($"[{backend}] signed {ProtocolEndpoints.CloudLoad} #{round}", host.BaseUrl, clients, requestsPerClient, timeLimit, signed);
+        pairs.Add((bare, loads));
     }
 
     Table(pairs.SelectMany(pair => new[] { pair.Bare, pair.Signed }));
@@ -131,7 +145,7 @@ async Task ReadAsync(string backend, GameServerHost host, string secret)
     var ratios = pairs.Select(pair => pair.Signed.RequestsPerSecond / pair.Bare.RequestsPerSecond).ToList();
     var p99 = pairs.Select(pair => pair.Signed.PercentileMilliseconds(99)).ToList();
     summary.Add(string.Create(CultureInfo.InvariantCulture,
-        $"[{backend}] signed load / bare, {Clients} clients, {rounds} rounds: throughput ratio min {ratios.Min():F2} median {Median(ratios):F2}; "
+        $"[{backend}] signed load / bare, {clients} clients, {rounds} rounds: throughput ratio min {ratios.Min():F2} median {Median(ratios):F2}; "
         + $"signed {Median(pairs.Select(pair => pair.Signed.RequestsPerSecond)):F0} req/s vs bare {Median(pairs.Select(pair => pair.Bare.RequestsPerSecond)):F0} (medians); "
         + $"signed p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; bare p99 median {Median(pairs.Select(pair => pair.Bare.PercentileMilliseconds(99))):F2} ms"));
 }
