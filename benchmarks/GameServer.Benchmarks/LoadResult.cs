@@ -1,7 +1,7 @@
 namespace Quillmere.GameServer.Benchmarks;
 
-/// <summary>What one load run measured: completed requests, wall time and every request's latency.</summary>
-public sealed class LoadResult(string target, int clients, long[] latencyTicks, TimeSpan wall, int failures)
+/// <summary>What one load run measured: completed requests, wall time, every request's latency, processor use.</summary>
+public sealed class LoadResult(string target, int clients, long[] latencyTicks, TimeSpan wall, int failures, (CpuSample Before, CpuSample After) cpu)
 {
     public string Target { get; } = target;
 
@@ -12,6 +12,12 @@ public sealed class LoadResult(string target, int clients, long[] latencyTicks, 
     public int Failures { get; } = failures;
 
     public double RequestsPerSecond => Requests / wall.TotalSeconds;
+
+    /// <summary>The machine's processors busy during the run (every process, the database's and other users' too).</summary>
+    public double MachineCpuPercent => cpu.After.MachineBusyPercentSince(cpu.Before);
+
+    /// <summary>Processors this process (server and clients) kept busy on average.</summary>
+    public double ProcessCores => cpu.After.ProcessCoresSince(cpu.Before);
 
     public double PercentileMilliseconds(double percentile)
     {
@@ -24,10 +30,10 @@ public sealed class LoadResult(string target, int clients, long[] latencyTicks, 
         return TimeSpan.FromTicks(latencyTicks[Math.Clamp(index, 0, latencyTicks.Length - 1)]).TotalMilliseconds;
     }
 
-    public static LoadResult Of(string target, int clients, IEnumerable<long> stopwatchTicks, TimeSpan wall, int failures)
+    public static LoadResult Of(string target, int clients, IEnumerable<long> stopwatchTicks, TimeSpan wall, int failures, (CpuSample Before, CpuSample After) cpu)
     {
         var ticks = stopwatchTicks.Select(raw => (long)(raw * ((double)TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency))).ToArray();
         Array.Sort(ticks);
-        return new LoadResult(target, clients, ticks, wall, failures);
+        return new LoadResult(target, clients, ticks, wall, failures, cpu);
     }
 }

@@ -20,6 +20,7 @@ public static class LoadRun
         {
             using var deadline = new CancellationTokenSource(timeLimit);
             var failures = 0;
+            var cpu = CpuSample.Take();
             var started = Stopwatch.GetTimestamp();
             var perClient = await Task.WhenAll(handlers.Select(async (http, client) =>
             {
@@ -40,7 +41,7 @@ public static class LoadRun
                 return latencies;
             }));
             var wall = Stopwatch.GetElapsedTime(started);
-            return LoadResult.Of(target, clients, perClient.SelectMany(latencies => latencies), wall, failures);
+            return LoadResult.Of(target, clients, perClient.SelectMany(latencies => latencies), wall, failures, (cpu, CpuSample.Take()));
         }
         finally
         {

@@ -22,6 +22,7 @@ public static class MixedLoad
             var run = Guid.NewGuid().ToString("N")[..8];
             await Task.WhenAll(players.Select((player, index) => player.SignInAsync($"mix-{run}-{index}")));
             var failures = 0;
+            var cpu = CpuSample.Take();
             var started = Stopwatch.GetTimestamp();
             var perClient = await Task.WhenAll(players.Select(async (player, index) =>
             {
@@ -80,7 +81,7 @@ public static class MixedLoad
                 return latencies;
             }));
             var wall = Stopwatch.GetElapsedTime(started);
-            return LoadResult.Of(target, clients, perClient.SelectMany(latencies => latencies), wall, failures);
+            return LoadResult.Of(target, clients, perClient.SelectMany(latencies => latencies), wall, failures, (cpu, CpuSample.Take()));
         }
         finally
         {

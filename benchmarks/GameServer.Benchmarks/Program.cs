@@ -147,7 +147,8 @@ async Task ReadRoundsAsync(string backend, GameServerHost host, int clients, Fun
     summary.Add(string.Create(CultureInfo.InvariantCulture,
         $"[{backend}] signed load / bare, {clients} clients, {rounds} rounds: throughput ratio min {ratios.Min():F2} median {Median(ratios):F2}; "
         + $"signed {Median(pairs.Select(pair => pair.Signed.RequestsPerSecond)):F0} req/s vs bare {Median(pairs.Select(pair => pair.Bare.RequestsPerSecond)):F0} (medians); "
-        + $"signed p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; bare p99 median {Median(pairs.Select(pair => pair.Bare.PercentileMilliseconds(99))):F2} ms"));
+        + $"signed p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; bare p99 median {Median(pairs.Select(pair => pair.Bare.PercentileMilliseconds(99))):F2} ms; "
+        + $"machine CPU median bare {Median(pairs.Select(pair => pair.Bare.MachineCpuPercent)):F0} % signed {Median(pairs.Select(pair => pair.Signed.MachineCpuPercent)):F0} %"));
 }
 
 async Task MixedAsync(string backend, GameServerHost host, string secret, int clients)
@@ -179,7 +180,8 @@ async Task MixedAsync(string backend, GameServerHost host, string secret, int cl
     var p99 = results.Select(result => result.PercentileMilliseconds(99)).ToList();
     summary.Add(string.Create(CultureInfo.InvariantCulture,
         $"[{backend}] mixed, {clients} clients, {mixedRounds} rounds: throughput min {throughput.Min():F0} median {Median(throughput):F0} req/s; "
-        + $"p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; p50 median {Median(results.Select(result => result.PercentileMilliseconds(50))):F2} ms"));
+        + $"p99 min {p99.Min():F2} ms median {Median(p99):F2} ms; p50 median {Median(results.Select(result => result.PercentileMilliseconds(50))):F2} ms; "
+        + $"machine CPU median {Median(results.Select(result => result.MachineCpuPercent)):F0} %"));
 }
 
 void Check(IEnumerable<LoadResult> results)
@@ -193,12 +195,12 @@ void Check(IEnumerable<LoadResult> results)
 
 static void Table(IEnumerable<LoadResult> results)
 {
-    Console.WriteLine("| run | clients | requests | failures | req/s | p50 ms | p99 ms |");
-    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+    Console.WriteLine("| run | clients | requests | failures | req/s | p50 ms | p99 ms | machine CPU % | process cores |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
     foreach (var result in results)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {result.Target} | {result.Clients} | {result.Requests} | {result.Failures} | {result.RequestsPerSecond:F0} | {result.PercentileMilliseconds(50):F2} | {result.PercentileMilliseconds(99):F2} |"));
+            $"| {result.Target} | {result.Clients} | {result.Requests} | {result.Failures} | {result.RequestsPerSecond:F0} | {result.PercentileMilliseconds(50):F2} | {result.PercentileMilliseconds(99):F2} | {result.MachineCpuPercent:F0} | {result.ProcessCores:F1} |"));
     }
 }
 
