@@ -46,13 +46,15 @@ internal sealed class LocalGameServer : IDisposable
     private readonly string secret;
     private readonly Task pumps;
     private readonly CancellationTokenSource stopping;
+    private readonly LogTarget log;
 
-    private LocalGameServer(Process process, string secret, Uri baseUrl, string demoCode, Task pumps, CancellationTokenSource stopping)
+    private LocalGameServer(Process process, string secret, Uri baseUrl, string demoCode, Task pumps, CancellationTokenSource stopping, LogTarget log)
     {
         this.process = process;
         this.secret = secret;
         this.pumps = pumps;
         this.stopping = stopping;
+        this.log = log;
         BaseUrl = baseUrl;
         DemoGiftCode = demoCode;
     }
@@ -95,9 +97,10 @@ internal sealed class LocalGameServer : IDisposable
         var ready = new TaskCompletionSource<(Uri Url, string DemoCode)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var errors = new Queue<string>();
         var stopping = new CancellationTokenSource();
+        var log = new LogTarget();
         var pumps = Task.WhenAll(
-            Task.Run(() => PumpOutput(process.StandardOutput, ready, stopping.Token)),
-            Task.Run(() => PumpErrors(process.StandardError, errors)));
+            Task.Run(() => PumpOutput(process.StandardOutput, ready, log, stopping.Token)),
+            Task.Run(() => PumpErrors(process.StandardError, errors, log)));
         try
         {
             try
@@ -141,9 +144,17 @@ internal sealed class LocalGameServer : IDisposable
         }
 
         var (url, demoCode) = ready.Task.Result;
-        var server = new LocalGameServer(process, secret, url, demoCode, pumps, stopping);
-        Log.Info($"Local game server started: process {process.Id}, {url}.");
-        return server;
+        return new LocalGameServer(process, secret, url, demoCode, pumps, stopping, log);
+    }
+
+    /// <summary>
+    /// Sends what the server says from now on to the game's log (its file as well as the console), and
+    /// starts that log with the server's process and address. Call it once the game's host exists.
+    /// </summary>
+    public void LogInto(EngineContext host)
+    {
+        log.Attach(host);
+        log.Write(LogLevel.Information, $"Local game server started: process {process.Id}, {BaseUrl}.");
     }
 
     /// <summary>Points the client's configuration of the game's host at this server, in memory only.</summary>
@@ -255,14 +266,14 @@ internal sealed class LocalGameServer : IDisposable
         return File.Exists(launcher) ? (launcher, []) : (hostName, [assembly]);
     }
 
-    private static async Task PumpOutput(StreamReader output, TaskCompletionSource<(Uri Url, string DemoCode)> ready, CancellationToken stopping)
+    private static async Task PumpOutput(StreamReader output, TaskCompletionSource<(Uri Url, string DemoCode)> ready, LogTarget log, CancellationToken stopping)
     {
         var demoCode = "";
         while (await output.ReadLineAsync(CancellationToken.None).ConfigureAwait(false) is { } line)
         {
             if (ready.Task.IsCompleted)
             {
-                Log.Info("Local game server: " + line);
+                log.Write(LogLevel.Information, "Local game server: " + line);
             }
             else if (line.StartsWith(DemoGiftCodeLine, StringComparison.Ordinal))
             {
@@ -277,11 +288,11 @@ internal sealed class LocalGameServer : IDisposable
 
         if (!ready.TrySetException(new LocalGameServerException("the game server ended before it answered")) && !stopping.IsCancellationRequested)
         {
-            Log.Warning("The local game server ended while the game ran: online play needs a restart of the game.");
+            log.Write(LogLevel.Warning, "The local game server ended while the game ran: online play needs a restart of the game.");
         }
     }
 
-    private static async Task PumpErrors(StreamReader errors, Queue<string> kept)
+    private static async Task PumpErrors(StreamReader errors, Queue<string> kept, LogTarget log)
     {
         while (await errors.ReadLineAsync(CancellationToken.None).ConfigureAwait(false) is { } line)
         {
@@ -290,7 +301,7 @@ internal sealed class LocalGameServer : IDisposable
                 continue;
             }
 
-            Log.Warning("Local game server: " + line);
+            log.Write(LogLevel.Warning, "Local game server: " + line);
             lock (kept)
             {
                 if (kept.Count < ErrorLinesKept)
@@ -311,6 +322,21 @@ internal sealed class LocalGameServer : IDisposable
         catch (InvalidOperationException)
         {
             // It has ended already.
+        }
+    }
+
+    /// <summary>Where the pumps log: the flow they were started in (the console) until the game's host exists, then its log too.</summary>
+    private sealed class LogTarget
+    {
+        private EngineContext? host;
+
+        public void Attach(EngineContext context) => Volatile.Write(ref host, context);
+
+        public void Write(LogLevel level, string message)
+        {
+            // The pumps run outside the game's flow: making its context current here reaches its log file.
+            Volatile.Read(ref host)?.MakeCurrent();
+            Log.Write(level, message);
         }
     }
 

@@ -162,6 +162,7 @@ internal static class Program
             Configure = localServer is null ? null : localServer.ConfigureClient,
         };
         using var host = new GameHost(platform, hostOptions);
+        localServer?.LogInto(host.Context);
         // Signals arrive on threads of their own, outside the game's flow: they post to its queue directly.
         var mainThread = MainThread.Queue;
         ConsoleCancelEventHandler stop = (_, cancel) =>

@@ -166,6 +166,30 @@ public sealed partial class LocalGameServerTests
         Assert.True(server.WaitForExit(HangLimit), "The server outlived the game.");
     }
 
+    [Fact]
+    public void What_the_server_says_while_the_game_runs_reaches_the_game_s_log_file()
+    {
+        var data = TemporaryFolder.Create();
+        using var game = GameProcess.StartWithLocalServer(data);
+        Assert.True(game.WaitForHomeScreen(), game.Tail());
+        var pid = int.Parse(game.Lines.Select(static line => StartedLine().Match(line)).First(static match => match.Success).Groups["pid"].Value, CultureInfo.InvariantCulture);
+        using (var server = Process.GetProcessById(pid))
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        Assert.True(game.WaitForLine(static line => line.Contains(EndedWhileRunning, StringComparison.Ordinal), HangLimit), game.Tail());
+        game.Signal("TERM");
+        game.WaitForExit();
+
+        var logged = File.ReadAllText(Path.Combine(data, "logs", "quillmere.log"));
+        Assert.Contains($"Local game server started: process {pid},", logged, StringComparison.Ordinal);
+        Assert.Contains(EndedWhileRunning, logged, StringComparison.Ordinal);
+    }
+
+    private const string EndedWhileRunning = "The local game server ended while the game ran";
+
     /// <summary>Server processes whose command line names a database in this data folder (Linux; elsewhere none are found).</summary>
     private static List<int> ServerProcessesFor(string dataDirectory)
     {
