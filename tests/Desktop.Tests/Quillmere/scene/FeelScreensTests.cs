@@ -26,10 +26,11 @@ public sealed class FeelScreensTests
         using var shots = Shots.Open(540, 960);
         var game = shots.Game;
         game.WaitForWordList();
-        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 1);
+        // The fifth level's letters (E, R, A, N) make "ERA", a bonus word there.
+        GameSceneHost.Game.ApplyOnlineSnapshot(500, 0, 4);
         GameSceneHost.Ui.OnMainScreenPlayClicked();
         game.Settle();
-        Type(game, "ETA");
+        Type(game, "ERA");
         Solve(game);
         game.Seconds(2.6);
         Assert.Equal(["level_complete"], GameSceneHost.OpenPopups);
