@@ -1,3 +1,5 @@
+using Lexiframe;
+
 namespace Quillmere.LevelGen.Definitions;
 
 /// <summary>
@@ -35,12 +37,12 @@ internal static class DefinitionBuilder
 
     public static IReadOnlyList<WordNetSense> SensesOf(WordNetDatabase wordNet, string word)
     {
-        var candidates = new List<(WordNetIndexEntry Entry, WordForm Form)>();
+        var candidates = new List<(WordNetIndexEntry Entry, WordFormKind Form)>();
         foreach (var pos in Parts)
         {
             if (wordNet.Find(pos, word) is { } own)
             {
-                candidates.Add((own, WordForm.Lemma));
+                candidates.Add((own, WordFormKind.Lemma));
             }
 
             foreach (var (lemma, form) in Morphology.BaseForms(wordNet, pos, word))
@@ -51,7 +53,7 @@ internal static class DefinitionBuilder
 
         var ranked = candidates
             .OrderByDescending(static c => c.Entry.TaggedSenses)
-            .ThenBy(static c => c.Form == WordForm.Lemma ? 0 : 1)
+            .ThenBy(static c => c.Form == WordFormKind.Lemma ? 0 : 1)
             .ThenBy(static c => c.Entry.PartOfSpeech)
             .ToList();
         var senses = new List<WordNetSense>(MaxSenses);
@@ -132,7 +134,7 @@ internal static class DefinitionBuilder
     private static IEnumerable<int> Senses(WordNetDatabase wordNet, WordNetIndexEntry entry, bool names) =>
         Enumerable.Range(0, entry.SynsetOffsets.Count).Where(i => wordNet.IsInstance(entry.PartOfSpeech, entry.SynsetOffsets[i]) == names);
 
-    private static void TryAdd(WordNetDatabase wordNet, List<WordNetSense> senses, (WordNetIndexEntry Entry, WordForm Form) candidate, int senseIndex)
+    private static void TryAdd(WordNetDatabase wordNet, List<WordNetSense> senses, (WordNetIndexEntry Entry, WordFormKind Form) candidate, int senseIndex)
     {
         var (entry, form) = candidate;
         if (senseIndex < 0 || senseIndex >= entry.SynsetOffsets.Count || wordNet.Gloss(entry.PartOfSpeech, entry.SynsetOffsets[senseIndex]) is not { } gloss)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Lexiframe;
 
 namespace Quillmere.LevelGen.Definitions;
 
@@ -188,7 +189,7 @@ internal static class DefinitionFile
                 var lemma = BinaryPrimitives.ReadUInt32LittleEndian(sense[4..]);
                 list.Add(new WordNetSense(
                     (PartOfSpeech)sense[8],
-                    (WordForm)sense[9],
+                    (WordFormKind)sense[9],
                     lemma == NoLemma ? word : StringAt(lemma),
                     StringAt(BinaryPrimitives.ReadUInt32LittleEndian(sense))));
             }

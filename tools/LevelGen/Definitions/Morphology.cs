@@ -1,3 +1,5 @@
+using Lexiframe;
+
 namespace Quillmere.LevelGen.Definitions;
 
 /// <summary>
@@ -7,25 +9,25 @@ namespace Quillmere.LevelGen.Definitions;
 /// </summary>
 internal static class Morphology
 {
-    private static readonly (string Suffix, string Ending, WordForm Form)[] NounRules =
+    private static readonly (string Suffix, string Ending, WordFormKind Form)[] NounRules =
     [
-        ("s", "", WordForm.Plural), ("ses", "s", WordForm.Plural), ("xes", "x", WordForm.Plural), ("zes", "z", WordForm.Plural),
-        ("ches", "ch", WordForm.Plural), ("shes", "sh", WordForm.Plural), ("men", "man", WordForm.Plural), ("ies", "y", WordForm.Plural),
+        ("s", "", WordFormKind.Plural), ("ses", "s", WordFormKind.Plural), ("xes", "x", WordFormKind.Plural), ("zes", "z", WordFormKind.Plural),
+        ("ches", "ch", WordFormKind.Plural), ("shes", "sh", WordFormKind.Plural), ("men", "man", WordFormKind.Plural), ("ies", "y", WordFormKind.Plural),
     ];
 
-    private static readonly (string Suffix, string Ending, WordForm Form)[] VerbRules =
+    private static readonly (string Suffix, string Ending, WordFormKind Form)[] VerbRules =
     [
-        ("s", "", WordForm.ThirdPerson), ("ies", "y", WordForm.ThirdPerson), ("es", "e", WordForm.ThirdPerson), ("es", "", WordForm.ThirdPerson),
-        ("ed", "e", WordForm.Past), ("ed", "", WordForm.Past), ("ing", "e", WordForm.Participle), ("ing", "", WordForm.Participle),
+        ("s", "", WordFormKind.ThirdPerson), ("ies", "y", WordFormKind.ThirdPerson), ("es", "e", WordFormKind.ThirdPerson), ("es", "", WordFormKind.ThirdPerson),
+        ("ed", "e", WordFormKind.Past), ("ed", "", WordFormKind.Past), ("ing", "e", WordFormKind.Participle), ("ing", "", WordFormKind.Participle),
     ];
 
-    private static readonly (string Suffix, string Ending, WordForm Form)[] AdjectiveRules =
+    private static readonly (string Suffix, string Ending, WordFormKind Form)[] AdjectiveRules =
     [
-        ("er", "", WordForm.Comparative), ("est", "", WordForm.Superlative), ("er", "e", WordForm.Comparative), ("est", "e", WordForm.Superlative),
+        ("er", "", WordFormKind.Comparative), ("est", "", WordFormKind.Superlative), ("er", "e", WordFormKind.Comparative), ("est", "e", WordFormKind.Superlative),
     ];
 
     /// <summary>The lemmas <paramref name="word"/> is an inflection of in <paramref name="pos"/>, exceptions first, never the word itself.</summary>
-    public static IEnumerable<(string Lemma, WordForm Form)> BaseForms(WordNetDatabase wordNet, PartOfSpeech pos, string word)
+    public static IEnumerable<(string Lemma, WordFormKind Form)> BaseForms(WordNetDatabase wordNet, PartOfSpeech pos, string word)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal) { word };
         foreach (var lemma in wordNet.ExceptionBases(pos, word))
@@ -55,7 +57,7 @@ internal static class Morphology
         }
     }
 
-    private static (string Suffix, string Ending, WordForm Form)[] RulesOf(PartOfSpeech pos) => pos switch
+    private static (string Suffix, string Ending, WordFormKind Form)[] RulesOf(PartOfSpeech pos) => pos switch
     {
         PartOfSpeech.Noun => NounRules,
         PartOfSpeech.Verb => VerbRules,
@@ -64,12 +66,12 @@ internal static class Morphology
     };
 
     /// <summary>The lists do not say which form an entry is; the noun list holds plurals, the others are told by their ending where it is plain.</summary>
-    private static WordForm ExceptionForm(PartOfSpeech pos, string word) => pos switch
+    private static WordFormKind ExceptionForm(PartOfSpeech pos, string word) => pos switch
     {
-        PartOfSpeech.Noun => WordForm.Plural,
-        PartOfSpeech.Verb when word.EndsWith("ing", StringComparison.Ordinal) => WordForm.Participle,
-        PartOfSpeech.Adjective or PartOfSpeech.Adverb when word.EndsWith("est", StringComparison.Ordinal) => WordForm.Superlative,
-        PartOfSpeech.Adjective or PartOfSpeech.Adverb when word.EndsWith("er", StringComparison.Ordinal) => WordForm.Comparative,
-        _ => WordForm.Irregular,
+        PartOfSpeech.Noun => WordFormKind.Plural,
+        PartOfSpeech.Verb when word.EndsWith("ing", StringComparison.Ordinal) => WordFormKind.Participle,
+        PartOfSpeech.Adjective or PartOfSpeech.Adverb when word.EndsWith("est", StringComparison.Ordinal) => WordFormKind.Superlative,
+        PartOfSpeech.Adjective or PartOfSpeech.Adverb when word.EndsWith("er", StringComparison.Ordinal) => WordFormKind.Comparative,
+        _ => WordFormKind.Irregular,
     };
 }
