@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Quillmere.Engine.Desktop;
+using Quillmere.Tools;
 
 namespace Quillmere.AppIcon.Tests;
 
@@ -21,7 +22,7 @@ public sealed class IconFileTests
         }
 
         var path = Path.Combine(TemporaryFolder.Create(), "pixels.png");
-        File.WriteAllBytes(path, PngEncoder.Encode(width, height, pixels));
+        File.WriteAllBytes(path, PngFile.EncodeRgba(width, height, pixels));
         var read = PngPixels.Load(path);
 
         Assert.Equal((width, height), (read.Width, read.Height));
@@ -35,7 +36,7 @@ public sealed class IconFileTests
 
     [Fact]
     public void A_png_refuses_pixels_that_do_not_fill_its_size() =>
-        Assert.Throws<ArgumentException>(() => PngEncoder.Encode(2, 2, new byte[15]));
+        Assert.Throws<ArgumentException>(() => PngFile.EncodeRgba(2, 2, new byte[15]));
 
     [Fact]
     public void The_windows_icon_lists_every_size_and_points_at_each_png()
@@ -103,7 +104,7 @@ public sealed class IconFileTests
             pixels[(index * 4) + 3] = 255;
         }
 
-        return PngEncoder.Encode(size, size, pixels);
+        return PngFile.EncodeRgba(size, size, pixels);
     }
 
     private static int Read16(byte[] file, int offset) => BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(offset));

@@ -1,5 +1,6 @@
 using Quillmere.LevelGen.Charts;
 using Quillmere.LevelGen.Content;
+using Quillmere.Tools;
 
 namespace Quillmere.LevelGen.Tests;
 
@@ -12,7 +13,7 @@ public class PngFileTests
         canvas.Rect(1, 1, 3, 2, new CatalogColor(0.2f, 0.4f, 0.6f, 1));
         canvas.Line(0, 4, 6, 0, 1, new CatalogColor(1, 0, 0, 0.5f));
 
-        var (width, height, rgb) = PngFile.Decode(PngFile.Encode(canvas.Width, canvas.Height, canvas.Pixels));
+        var (width, height, rgb) = PngFile.DecodeRgb(PngFile.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels));
 
         Assert.Equal((7, 5), (width, height));
         Assert.Equal(canvas.Pixels, rgb);
@@ -23,7 +24,7 @@ public class PngFileTests
     [Fact]
     public void The_file_is_a_standard_png_with_checksummed_chunks()
     {
-        var file = PngFile.Encode(2, 1, [255, 0, 0, 0, 0, 255]);
+        var file = PngFile.EncodeRgb(2, 1, [255, 0, 0, 0, 0, 255]);
 
         Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], file[..8]);
         // The end chunk is the same in every PNG file, its CRC included.

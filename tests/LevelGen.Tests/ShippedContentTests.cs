@@ -4,6 +4,7 @@ using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Generation;
 using Quillmere.LevelGen.Levels;
 using Quillmere.LevelGen.Validation;
+using Quillmere.Tools;
 
 namespace Quillmere.LevelGen.Tests;
 
@@ -159,7 +160,7 @@ public class ShippedContentTests(ShippedContent shipped) : IClassFixture<Shipped
     public void The_curve_chart_in_the_documentation_is_what_the_tool_draws_from_the_shipped_levels()
     {
         var chart = CurveChart.Draw(shipped.Levels, shipped.Catalog.PackInfos);
-        var (width, height, pixels) = PngFile.Decode(File.ReadAllBytes(shipped.Paths.CurveChart));
+        var (width, height, pixels) = PngFile.DecodeRgb(File.ReadAllBytes(shipped.Paths.CurveChart));
 
         Assert.Equal((chart.Width, chart.Height), (width, height));
         Assert.True(chart.Pixels.AsSpan().SequenceEqual(pixels), "docs/content-curve.png is out of date; run the generator's chart command.");

@@ -1,4 +1,5 @@
 using Quillmere.Scene.Look;
+using Quillmere.Tools;
 
 namespace Quillmere.AppIcon;
 
@@ -25,7 +26,7 @@ internal static class Program
         {
             if (!rendered.TryGetValue(size, out var png))
             {
-                png = PngEncoder.Encode(size, size, AppIconArt.Render(size));
+                png = PngFile.EncodeRgba(size, size, AppIconArt.Render(size));
                 rendered[size] = png;
             }
 

@@ -1,5 +1,6 @@
 using Quillmere.LevelGen.Charts;
 using Quillmere.LevelGen.Content;
+using Quillmere.Tools;
 
 namespace Quillmere.LevelGen.Cli;
 
@@ -13,7 +14,7 @@ internal static class ChartCommand
         var output = line.Get("out", paths.CurveChart);
         var catalog = ShippedLevels.ReadCatalog(resources);
         var chart = CurveChart.Draw(ShippedLevels.ReadLevels(resources, catalog), catalog.PackInfos);
-        File.WriteAllBytes(output, PngFile.Encode(chart.Width, chart.Height, chart.Pixels));
+        File.WriteAllBytes(output, PngFile.EncodeRgb(chart.Width, chart.Height, chart.Pixels));
         Console.WriteLine($"Wrote the difficulty curve of {catalog.LevelFiles.Count()} levels to {output}.");
         return 0;
     }
