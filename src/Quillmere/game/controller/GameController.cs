@@ -43,7 +43,7 @@ public sealed partial class GameController : Component, ISaveable
     public IGameUi? uiController;
 
     /// <summary>Starts loading the extra-word list; tests hold the loading back to play before it arrives.</summary>
-    internal Func<string, LoadExtraWordsWorker> startWordListLoading = LoadExtraWordsWorker.Start;
+    internal Func<Func<string>, LoadExtraWordsWorker> startWordListLoading = LoadExtraWordsWorker.Start;
 
     private readonly Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
     private LoadExtraWordsWorker? loadExtraWordsWorker;
@@ -164,7 +164,7 @@ public sealed partial class GameController : Component, ISaveable
         }
     }
 
-    /// <summary>Starts reading the extra-word list on its own thread; the frame step takes the result.</summary>
+    /// <summary>Starts reading the extra-word list on its own thread (the file too); the frame step takes the result.</summary>
     private void LoadWordFile()
     {
         if (wordFile is null)
@@ -173,7 +173,8 @@ public sealed partial class GameController : Component, ISaveable
             return;
         }
 
-        loadExtraWordsWorker = startWordListLoading(wordFile.Text);
+        var file = wordFile;
+        loadExtraWordsWorker = startWordListLoading(() => file.Text);
     }
 
     /// <summary>Writes the save file and asks the online layer to upload the totals.</summary>

@@ -5,7 +5,7 @@ using kestrix;
 namespace Lexiframe;
 
 /// <summary>
-/// Builds the extra-word dictionary off the main thread: every line of the word file, without carriage
+/// Reads the word file and builds the extra-word dictionary off the main thread: every line, without carriage
 /// returns, trimmed and lower-cased (invariant culture), as a set. An empty line adds the empty string.
 /// The thread owns <see cref="allWords"/> until <see cref="Worker.Stopped"/> is seen; then the main thread
 /// takes it over and looks words up with <see cref="WordSet.Contains(string)"/>.
@@ -19,7 +19,8 @@ public sealed class LoadExtraWordsWorker : Worker
     private static readonly SearchValues<char> PlainCharacters = SearchValues.Create(
         "!\"#$%&'()*+,-./0123456789:;<=>?@[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~");
 
-    public string wordFileContents = "";
+    /// <summary>Reads the word file; called on the worker's thread, so the file's megabytes never stall a frame.</summary>
+    public Func<string> readWordFile = static () => "";
 
     public WordSet allWords = new();
 
@@ -27,7 +28,14 @@ public sealed class LoadExtraWordsWorker : Worker
     public static LoadExtraWordsWorker Start(string wordFileContents)
     {
         ArgumentNullException.ThrowIfNull(wordFileContents);
-        var worker = new LoadExtraWordsWorker { wordFileContents = wordFileContents };
+        return Start(() => wordFileContents);
+    }
+
+    /// <summary>Starts reading the word file with <paramref name="readWordFile"/> and loading it, on a new background thread.</summary>
+    public static LoadExtraWordsWorker Start(Func<string> readWordFile)
+    {
+        ArgumentNullException.ThrowIfNull(readWordFile);
+        var worker = new LoadExtraWordsWorker { readWordFile = readWordFile };
         new Thread(worker.Run) { IsBackground = true, Name = nameof(LoadExtraWordsWorker) }.Start();
         return worker;
     }
@@ -72,7 +80,7 @@ public sealed class LoadExtraWordsWorker : Worker
 
     protected override void DoWork()
     {
-        var text = wordFileContents;
+        var text = readWordFile();
         var lines = text.AsSpan().Count('\n') + 1;
         // Every line loses its line feed: room for the whole set at once.
         allWords.EnsureCapacity(lines, text.Length - (lines - 1));

@@ -11,7 +11,7 @@ public sealed class GameControllerPlayTests
     public void Two_crossword_levels_play_from_a_new_player_to_the_category_prize()
     {
         LoadExtraWordsWorker? heldBack = null;
-        using var scene = new GameScene(configure: game => game.startWordListLoading = text => heldBack = new LoadExtraWordsWorker { wordFileContents = text });
+        using var scene = new GameScene(configure: game => game.startWordListLoading = read => heldBack = new LoadExtraWordsWorker { readWordFile = read });
         var game = scene.Controller;
         Assert.Equal(5, game.Coins);
         Assert.Equal("5", scene.CoinCounterText);

@@ -1,4 +1,5 @@
 using Lexiframe;
+using Quillmere.Engine.Logging;
 
 namespace Quillmere.Tests.Game.Level;
 
@@ -32,6 +33,17 @@ public sealed class LoadExtraWordsWorkerTests
         Assert.True(SpinWait.SpinUntil(() => worker.Stopped, Generous));
         Assert.Equal(["one", "three", "two"], worker.allWords.Order(StringComparer.Ordinal));
         Assert.Equal(1f, worker.Progress);
+    }
+
+    [Fact]
+    public void A_word_file_that_cannot_be_read_leaves_an_empty_set_and_a_log_line()
+    {
+        using var capture = Log.Capture();
+        var worker = LoadExtraWordsWorker.Start(static () => throw new IOException("The file went away."));
+
+        Assert.True(SpinWait.SpinUntil(() => worker.Stopped, Generous));
+        Assert.Empty(worker.allWords);
+        Assert.True(capture.Contains(LogLevel.Error, "[LoadExtraWordsWorker] Work failed"));
     }
 
     public static TheoryData<string> Texts => new()
