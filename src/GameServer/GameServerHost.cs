@@ -127,7 +127,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var redeemThrottle = new RedeemThrottle(
             storage.RedeemAttempts, options.RedeemFailuresPerPlayer, options.RedeemFailuresPerAddress, options.RedeemFailureWindowSeconds, clock);
         var routes = ProtocolEndpoints.Build(
-            new AuthService(identityVerifier, legal, storage.Users, storage.Sessions, options.SessionLifetimeSeconds, clock),
+            new AuthService(identityVerifier, legal, storage.Users, sessions, options.SessionLifetimeSeconds, clock),
             legal,
             new RechargeService(storage.Orders, products, purchaseVerifier, clock),
             new CloudSaveService(storage.CloudSaves, options.MaxCloudValueBytes, clock),

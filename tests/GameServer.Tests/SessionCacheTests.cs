@@ -70,6 +70,34 @@ public sealed class SessionCacheTests
         Assert.Equal(3, store.Lookups);
     }
 
+    [Fact]
+    public async Task A_session_issued_here_needs_no_lookup_at_its_first_call()
+    {
+        var (cache, store, _) = await StartAsync();
+
+        var token = await cache.CreateAsync("u1", Now, Now + 3600, CancellationToken.None);
+        var answer = await cache.ResolveAsync(token, Now, CancellationToken.None);
+
+        Assert.Equal("u1", answer.UserId);
+        Assert.Equal(0, store.Lookups);
+    }
+
+    [Fact]
+    public async Task A_sign_out_heard_while_the_database_answered_is_not_undone_by_the_answer()
+    {
+        var (cache, store, _) = await StartAsync();
+        store.Sessions[TokenHash.Of("t")] = new SessionRecord("u1", Now + 3600);
+        store.WhileLooking = () => store.Revoked!("u1");
+
+        await cache.ResolveAsync("t", Now, CancellationToken.None);
+        store.WhileLooking = null;
+        store.Sessions.Clear();
+        var after = await cache.ResolveAsync("t", Now, CancellationToken.None);
+
+        Assert.Equal("invalid_session", after.Error?.Message);
+        Assert.Equal(2, store.Lookups);
+    }
+
     private static async Task<(SessionCache Cache, FakeSessions Store, ManualClock Clock)> StartAsync()
     {
         var store = new FakeSessions();
@@ -92,12 +120,22 @@ public sealed class SessionCacheTests
 
         public Action? Interrupted { get; private set; }
 
-        public Task<string> CreateAsync(string userId, long now, long expiresAt, CancellationToken cancellationToken) => throw new NotSupportedException();
+        /// <summary>Runs inside a lookup, after the database has read the row and before the answer arrives.</summary>
+        public Action? WhileLooking { get; set; }
+
+        public Task<string> CreateAsync(string userId, long now, long expiresAt, CancellationToken cancellationToken)
+        {
+            var token = "issued-" + Sessions.Count;
+            Sessions[TokenHash.Of(token)] = new SessionRecord(userId, expiresAt);
+            return Task.FromResult(token);
+        }
 
         public Task<SessionRecord?> FindAsync(string tokenHash, CancellationToken cancellationToken)
         {
             Lookups++;
-            return Task.FromResult(Sessions.GetValueOrDefault(tokenHash));
+            var found = Sessions.GetValueOrDefault(tokenHash);
+            WhileLooking?.Invoke();
+            return Task.FromResult(found);
         }
 
         public Task<int> RevokeUserAsync(string userId, CancellationToken cancellationToken) => throw new NotSupportedException();

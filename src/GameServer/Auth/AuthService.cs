@@ -8,7 +8,7 @@ namespace Quillmere.GameServer.Auth;
 
 /// <summary>Exchanges a verified identity token for a server session.</summary>
 internal sealed class AuthService(
-    IIdentityVerifier? verifier, ILegalDocuments legal, IUserStore users, ISessionStore sessions, int sessionLifetimeSeconds, TimeProvider clock)
+    IIdentityVerifier? verifier, ILegalDocuments legal, IUserStore users, SessionCache sessions, int sessionLifetimeSeconds, TimeProvider clock)
 {
     public const int MaxIdTokenLength = 8192;
     public const int MaxNonceLength = 512;

@@ -11,11 +11,15 @@ namespace Quillmere.GameServer.Auth;
 /// is forgotten at once; one ended on another instance as soon as the database's notification arrives
 /// (PostgreSQL). While the notifications are cut off, nothing remembered is trusted and every call asks the
 /// database. Unknown tokens are never remembered, so a fresh session from any instance works everywhere.
+/// A session issued here is remembered at once, so a player's first call after signing in needs no lookup.
 /// </summary>
 internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int freshSeconds, int capacity = 100_000)
 {
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private volatile bool hearing;
+
+    /// <summary>Counts the times sessions were forgotten, so an answer that a sign-out overtook is not kept.</summary>
+    private long forgetting;
 
     /// <summary>Raised after the sessions of a user ended on another instance were forgotten here.</summary>
     internal event Action<string>? RevokedElsewhere;
@@ -35,14 +39,14 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
             },
             () =>
             {
-                entries.Clear();
+                ForgetAll();
                 hearing = true;
                 listening.TrySetResult();
             },
             () =>
             {
                 hearing = false;
-                entries.Clear();
+                ForgetAll();
                 listening.TrySetResult();
             },
             cancellationToken);
@@ -62,6 +66,7 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
             return Judge(entry.Session, now);
         }
 
+        var generation = Interlocked.Read(ref forgetting);
         var session = await store.FindAsync(hash, cancellationToken).ConfigureAwait(false);
         if (session is null)
         {
@@ -71,15 +76,23 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
 
         if (trusted && now < session.ExpiresAt)
         {
-            if (entries.Count >= capacity)
-            {
-                entries.Clear();
-            }
-
-            entries[hash] = new Entry(session, ticks);
+            Remember(hash, session, ticks, generation);
         }
 
         return Judge(session, now);
+    }
+
+    /// <summary>Issues a session in the database and remembers it.</summary>
+    public async Task<string> CreateAsync(string userId, long now, long expiresAt, CancellationToken cancellationToken)
+    {
+        var generation = Interlocked.Read(ref forgetting);
+        var token = await store.CreateAsync(userId, now, expiresAt, cancellationToken).ConfigureAwait(false);
+        if (freshSeconds > 0 && hearing)
+        {
+            Remember(TokenHash.Of(token), new SessionRecord(userId, expiresAt), clock.GetUtcNow().UtcTicks, generation);
+        }
+
+        return token;
     }
 
     /// <summary>Ends every session of the user in the database and forgets them here.</summary>
@@ -90,8 +103,30 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
         return count;
     }
 
+    private void Remember(string hash, SessionRecord session, long ticks, long generation)
+    {
+        if (entries.Count >= capacity)
+        {
+            entries.Clear();
+        }
+
+        entries[hash] = new Entry(session, ticks);
+        // A sign-out heard while the database answered may have ended this very session: do not keep it.
+        if (Interlocked.Read(ref forgetting) != generation)
+        {
+            entries.TryRemove(hash, out _);
+        }
+    }
+
+    private void ForgetAll()
+    {
+        Interlocked.Increment(ref forgetting);
+        entries.Clear();
+    }
+
     private void Forget(string userId)
     {
+        Interlocked.Increment(ref forgetting);
         foreach (var pair in entries)
         {
             if (pair.Value.Session.UserId == userId)
