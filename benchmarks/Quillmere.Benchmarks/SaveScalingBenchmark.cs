@@ -36,7 +36,7 @@ public class SaveScalingBenchmark
     public void Setup()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
         game = GameController.Instance!;
