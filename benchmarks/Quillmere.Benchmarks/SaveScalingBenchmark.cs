@@ -11,10 +11,12 @@ using Quillmere.Scene;
 namespace Quillmere.Benchmarks;
 
 /// <summary>
-/// The save file as the game reads it at start (parse, then the game controller's reading of its record)
-/// and as it writes it (the controller's record, then the text the save manager puts in the file), with
-/// 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Per level" is the median's
-/// cost per level against the smallest save's: 1 is linear growth.
+/// The save file as the game reads it at start (the save manager's parse, then the game controller's reading
+/// of its record) and as it writes it (the controller's record, then the text the save manager puts in the
+/// file), with 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Write" is a save
+/// after start, the levels not played since copied as read; "WritePlayed" is one where every level was
+/// opened, so each is written from its live progress. "Per level" is the median's cost per level against
+/// the smallest save's: 1 is linear growth.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
@@ -43,11 +45,27 @@ public class SaveScalingBenchmark
         text = JSONWriter.ConvertToJsonString(SaveFile(BuildRecord(LevelsAtScale1 * Scale)), addQuoteEscapes: false);
 
         // What is measured must be the whole save: every level read back without a problem, and written as it was read.
-        var reader = game.ReadSaveData(JSONNode.Parse(text)![game!.SaveId]);
+        var reader = game.ReadSaveData(SaveManager.ParseContent(text)![game!.SaveId]);
         var written = Write();
         if (reader.HasProblems || written != text)
         {
             throw new InvalidOperationException($"The save does not read back as it was written ({reader.Summary}; {written.Length} against {text.Length} characters).");
+        }
+    }
+
+    /// <summary>Every level opened, as if played this run: the save writes each from its live progress.</summary>
+    [GlobalSetup(Target = nameof(WritePlayed))]
+    public void SetupPlayed()
+    {
+        Setup();
+        for (var level = 0; level < LevelsAtScale1 * Scale; level++)
+        {
+            _ = game!.GetLevelSaveData($"level-{level}") ?? throw new InvalidOperationException($"level-{level} was not read.");
+        }
+
+        if (Write() != text)
+        {
+            throw new InvalidOperationException("The opened levels are not written as they were read.");
         }
     }
 
@@ -64,17 +82,20 @@ public class SaveScalingBenchmark
     [Benchmark]
     public int Load()
     {
-        var file = JSONNode.Parse(text)!;
+        var file = SaveManager.ParseContent(text)!;
         game!.ReadSaveData(file[game!.SaveId]);
         return game.Coins;
     }
 
     /// <summary>The text to nodes alone, without the game's reading of them.</summary>
     [Benchmark]
-    public JSONNode? Parse() => JSONNode.Parse(text);
+    public JSONNode? Parse() => SaveManager.ParseContent(text);
 
     [Benchmark]
     public string Write() => JSONWriter.ConvertToJsonString(SaveFile(game!.Save()), addQuoteEscapes: false);
+
+    [Benchmark]
+    public string WritePlayed() => Write();
 
     private Dictionary<string, object> SaveFile(Dictionary<string, object> record) => new(StringComparer.Ordinal)
     {

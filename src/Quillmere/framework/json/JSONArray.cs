@@ -7,27 +7,54 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
 {
     private JSONNode[] elements = [];
 
+    /// <summary>The file of a deferred array, until its elements are first read; its opening bracket is at <see cref="deferredStart"/>.</summary>
+    private string? deferredText;
+    private int deferredStart;
+
     internal JSONArray()
     {
+    }
+
+    /// <summary>An array whose text, already checked, is parsed when its elements are first read.</summary>
+    internal JSONArray(string text, int start)
+    {
+        deferredText = text;
+        deferredStart = start;
     }
 
     internal static JSONArray Empty { get; } = new();
 
     public override JSONNodeKind Kind => JSONNodeKind.Array;
 
-    public override int Count => elements.Length;
+    public override int Count => Elements.Length;
 
     public override JSONNode this[int index] =>
-        (uint)index < (uint)elements.Length ? elements[index] : JSONValue.Missing;
+        (uint)index < (uint)Elements.Length ? elements[index] : JSONValue.Missing;
 
     public override JSONArray AsArray => this;
 
     /// <summary>Walks the elements without allocating.</summary>
-    public Enumerator GetEnumerator() => new(elements);
+    public Enumerator GetEnumerator() => new(Elements);
 
-    IEnumerator<JSONNode> IEnumerable<JSONNode>.GetEnumerator() => ((IEnumerable<JSONNode>)elements).GetEnumerator();
+    IEnumerator<JSONNode> IEnumerable<JSONNode>.GetEnumerator() => ((IEnumerable<JSONNode>)Elements).GetEnumerator();
 
-    IEnumerator IEnumerable.GetEnumerator() => elements.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => Elements.GetEnumerator();
+
+    /// <summary>A deferred array parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
+    internal override JSONNode Detached() => deferredText is null ? this : JSONParser.ParseDeferred(deferredText, deferredStart);
+
+    private JSONNode[] Elements
+    {
+        get
+        {
+            if (deferredText is not null)
+            {
+                (elements, deferredText) = (((JSONArray)JSONParser.ParseDeferred(deferredText, deferredStart)).elements, null);
+            }
+
+            return elements;
+        }
+    }
 
     /// <summary>Takes the elements, once, as the parser closes the array.</summary>
     internal void SetElements(ReadOnlySpan<JSONParser.Entry> entries)

@@ -11,17 +11,32 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     private KeyValuePair<string, JSONNode>[] members = [];
     private Dictionary<string, int>? indexByKey;
 
+    /// <summary>The file of a deferred object and where the object's text lies in it; the members are parsed when first read.</summary>
+    private readonly string? source;
+    private readonly int sourceStart;
+    private readonly int sourceLength;
+    private bool pending;
+
     internal JSONObject()
     {
+    }
+
+    /// <summary>An object whose text, already checked, is parsed when its members are first read.</summary>
+    internal JSONObject(string text, int start, int length)
+    {
+        source = text;
+        sourceStart = start;
+        sourceLength = length;
+        pending = true;
     }
 
     internal static JSONObject Empty { get; } = new();
 
     public override JSONNodeKind Kind => JSONNodeKind.Object;
 
-    public override int Count => members.Length;
+    public override int Count => Members.Length;
 
-    public IEnumerable<string> Keys => members.Select(static member => member.Key);
+    public IEnumerable<string> Keys => Members.Select(static member => member.Key);
 
     public override JSONNode this[string key] => IndexOf(key) is var index and >= 0 ? members[index].Value : JSONValue.Missing;
 
@@ -29,7 +44,7 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
 
     public override bool HasKey(string key) => IndexOf(key) >= 0;
 
-    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => ((IEnumerable<KeyValuePair<string, JSONNode>>)members).GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JSONNode>> GetEnumerator() => ((IEnumerable<KeyValuePair<string, JSONNode>>)Members).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -67,10 +82,31 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
         indexByKey = index;
     }
 
+    /// <summary>The text of a deferred object as it stands in its file, brace to brace; empty for an object that was not deferred.</summary>
+    internal ReadOnlyMemory<char> SourceText => source is null ? default : source.AsMemory(sourceStart, sourceLength);
+
+    /// <summary>A deferred object not read yet parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
+    internal override JSONNode Detached() => pending ? JSONParser.ParseDeferred(source!, sourceStart) : this;
+
+    private KeyValuePair<string, JSONNode>[] Members
+    {
+        get
+        {
+            if (pending)
+            {
+                var parsed = (JSONObject)JSONParser.ParseDeferred(source!, sourceStart);
+                (members, indexByKey, pending) = (parsed.members, parsed.indexByKey, false);
+            }
+
+            return members;
+        }
+    }
+
     private int IndexOf(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return indexByKey is null ? Find(members, key) : indexByKey.GetValueOrDefault(key, -1);
+        var all = Members;
+        return indexByKey is null ? Find(all, key) : indexByKey.GetValueOrDefault(key, -1);
     }
 
     private static int Find(ReadOnlySpan<KeyValuePair<string, JSONNode>> members, string key)

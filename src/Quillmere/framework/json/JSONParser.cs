@@ -14,16 +14,30 @@ namespace kestrix;
 /// shaping (an escape, a gap); keys and unquoted tokens that come again (a record's member names, the
 /// digits of a grid) are one string and one node each. Fewer, longer-lived objects keep the collector's
 /// work in step with the size of the file.
+/// With a deferred depth, the containers at that depth are only checked (brackets and quotation marks)
+/// and parsed when first read: a file of many records then holds one small node per record until a
+/// reader asks for it, and a reader that takes each record once can parse it without keeping it.
 /// </remarks>
-internal sealed class JSONParser(string text)
+internal sealed class JSONParser
 {
+    private static readonly System.Buffers.SearchValues<char> Structure = System.Buffers.SearchValues.Create("\"{}[]");
+
     /// <summary>Longer keys and tokens are not shared.</summary>
     private const int SharedLength = 32;
 
     /// <summary>Enough distinct shared keys and tokens for any record; past it, new ones are not shared.</summary>
     private const int SharedLimit = 4096;
 
+    private readonly string text;
+
+    /// <summary>The depth (the top-level container is 1) whose containers are deferred; 0 for none.</summary>
+    private readonly int deferredDepth;
+
+    /// <summary>Stops at the end of the first container, for a deferred one parsed from inside its file.</summary>
+    private readonly bool onlyFirstContainer;
+
     private readonly List<(JSONNode Container, int FirstEntry)> open = [];
+    private readonly List<bool> skipped = [];
     private readonly List<Entry> entries = [];
     private readonly StringBuilder token = new();
     private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
@@ -41,9 +55,27 @@ internal sealed class JSONParser(string text)
     /// <summary>A member or element of a container still open.</summary>
     internal readonly record struct Entry(string? Key, JSONNode Value);
 
-    public JSONNode? Parse()
+    public JSONParser(string text, int deferredDepth = 0)
+        : this(text, deferredDepth, onlyFirstContainer: false)
     {
-        var index = 0;
+    }
+
+    private JSONParser(string text, int deferredDepth, bool onlyFirstContainer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(deferredDepth);
+        ArgumentOutOfRangeException.ThrowIfEqual(deferredDepth, 1);
+        this.text = text;
+        this.deferredDepth = deferredDepth;
+        this.onlyFirstContainer = onlyFirstContainer;
+    }
+
+    /// <summary>The container whose opening bracket is at <paramref name="start"/>, every depth of it parsed; its text was checked when it was deferred.</summary>
+    public static JSONNode ParseDeferred(string text, int start) => new JSONParser(text, 0, onlyFirstContainer: true).Parse(start)!;
+
+    public JSONNode? Parse() => Parse(0);
+
+    private JSONNode? Parse(int index)
+    {
         while (index < text.Length)
         {
             var character = text[index++];
@@ -53,14 +85,25 @@ internal sealed class JSONParser(string text)
                     index = ReadString(index);
                     break;
                 case '{':
-                    Open(new JSONObject());
-                    break;
                 case '[':
-                    Open(new JSONArray());
+                    if (open.Count + 1 == deferredDepth)
+                    {
+                        index = Defer(index - 1);
+                    }
+                    else
+                    {
+                        Open(character == '{' ? new JSONObject() : new JSONArray());
+                    }
+
                     break;
                 case '}':
                 case ']':
                     Close(character);
+                    if (onlyFirstContainer && open.Count == 0)
+                    {
+                        return root;
+                    }
+
                     break;
                 case ':':
                     pendingKey = TakeKey();
@@ -102,6 +145,88 @@ internal sealed class JSONParser(string text)
         }
 
         open.Add((container, entries.Count));
+    }
+
+    /// <summary>
+    /// Adds a deferred container for the one opening at <paramref name="start"/> and returns the index after
+    /// its closing bracket. The text in between fails as the parser would on it: an unpaired quotation mark,
+    /// a closing bracket of the other kind, or the end of the text.
+    /// </summary>
+    private int Defer(int start)
+    {
+        ResetToken();
+        var isObject = text[start] == '{';
+        var end = SkipContainer(start);
+        AddToCurrent(isObject ? new JSONObject(text, start, end - start) : new JSONArray(text, start));
+        return end;
+    }
+
+    private int SkipContainer(int start)
+    {
+        var isObject = text[start] == '{';
+        skipped.Clear();
+        skipped.Add(isObject);
+        var index = start + 1;
+        while (index < text.Length)
+        {
+            var next = text.AsSpan(index).IndexOfAny(Structure);
+            if (next < 0)
+            {
+                break;
+            }
+
+            index += next;
+            var character = text[index++];
+            switch (character)
+            {
+                case '"':
+                    index = SkipString(index);
+                    break;
+                case '{':
+                case '[':
+                    skipped.Add(character == '{');
+                    break;
+                default:
+                    if ((character == '}') != skipped[^1])
+                    {
+                        throw new JSONParseException(JSONParseException.MismatchedBracket);
+                    }
+
+                    skipped.RemoveAt(skipped.Count - 1);
+                    if (skipped.Count == 0)
+                    {
+                        return index;
+                    }
+
+                    break;
+            }
+        }
+
+        throw new JSONParseException(JSONParseException.UnclosedBrackets);
+    }
+
+    /// <summary>The index after the closing quotation mark of a string whose content starts at <paramref name="index"/>.</summary>
+    private int SkipString(int index)
+    {
+        while (index < text.Length)
+        {
+            var next = text.AsSpan(index).IndexOfAny('"', '\\');
+            if (next < 0)
+            {
+                break;
+            }
+
+            index += next;
+            if (text[index++] == '"')
+            {
+                return index;
+            }
+
+            // The escaped character is never the end of the string; a \u's digits are plain characters.
+            index++;
+        }
+
+        throw new JSONParseException(JSONParseException.QuotationMarksMessedUp);
     }
 
     private void Close(char bracket)

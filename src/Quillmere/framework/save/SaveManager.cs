@@ -14,6 +14,13 @@ public sealed class SaveManager : Component
 {
     public const string SaveFileName = "save.json";
 
+    /// <summary>
+    /// The depth of the records in a saveable's lists (file, saveable's entry, its member, record): they are
+    /// parsed when first read, so a save of thousands of levels is read one level at a time rather than as
+    /// one tree of them all, held for the run.
+    /// </summary>
+    private const int RecordDepth = 4;
+
     private readonly List<ISaveable> saveables = [];
     private JSONObject? loadedContent;
 
@@ -206,7 +213,7 @@ public sealed class SaveManager : Component
         string problem;
         try
         {
-            if (JSONNode.Parse(text) is JSONObject content)
+            if (ParseContent(text) is JSONObject content)
             {
                 readableFileLoaded = true;
                 if (!validUtf8)
@@ -278,6 +285,9 @@ public sealed class SaveManager : Component
         keptCopy ??= keptAs;
         return true;
     }
+
+    /// <summary>The save file's text as it is read: its saveables' records parsed when first read.</summary>
+    internal static JSONNode? ParseContent(string text) => JSONNode.Parse(text, RecordDepth);
 
     private static JSONObject EmptyContent() => (JSONObject)JSONNode.Parse("{}")!;
 }

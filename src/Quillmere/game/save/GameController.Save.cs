@@ -147,9 +147,12 @@ public sealed partial class GameController
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         var levels = reader.ReadArray(json, "levels");
+        var scratch = new System.Text.StringBuilder();
         for (var index = 0; index < levels.Count; index++)
         {
-            var entry = levels[index];
+            // Read once and let go: the save manager holds the file, not a tree of every level in it.
+            var saved = levels[index];
+            var entry = saved.Detached();
             var id = entry["id"];
             if (entry.Kind != JSONNodeKind.Object || id.Kind != JSONNodeKind.String)
             {
@@ -166,7 +169,7 @@ public sealed partial class GameController
 
             if (version == SaveVersion)
             {
-                levelSaveDatas[id.Value] = levelSaveData;
+                levelSaveDatas[id.Value] = StoredLevel.Of(saved, id.Value, levelSaveData, scratch);
                 continue;
             }
 
@@ -177,7 +180,7 @@ public sealed partial class GameController
 
             if (levelSaveData.HasChanged())
             {
-                levelSaveDatas[id.Value] = levelSaveData;
+                levelSaveDatas[id.Value] = new StoredLevel(levelSaveData, default);
             }
         }
 

@@ -14,17 +14,19 @@ namespace Quillmere.Tests.Game.Save;
 public sealed class SaveFormatTests
 {
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(10)]
-    [InlineData(100)]
-    public void A_read_save_is_written_back_byte_for_byte_as_the_maps_and_lists_write_it(int levels)
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(10, false)]
+    [InlineData(100, false)]
+    [InlineData(1, true)]
+    [InlineData(100, true)]
+    public void A_read_save_is_written_back_byte_for_byte_as_the_maps_and_lists_write_it(int levels, bool fromSaveFile)
     {
         using var scene = new GameScene();
         var game = scene.Controller;
         var text = JSONWriter.ConvertToJsonString(Record(levels), addQuoteEscapes: false);
 
-        var reader = game.ReadSaveData(JSONNode.Parse(text)!);
+        var reader = game.ReadSaveData(fromSaveFile ? ReadAsSaveFile(game, text) : JSONNode.Parse(text)!);
         var written = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
 
         Assert.False(reader.HasProblems, reader.Summary);
@@ -55,6 +57,35 @@ public sealed class SaveFormatTests
             + """ns":1234,"game_points":99999,"num_levels_till_ad_shown":3,"last_completed_level_number":250}""",
             JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false));
     }
+
+    [Fact]
+    public void Levels_read_from_the_save_file_are_written_as_read_until_played_and_then_from_their_progress()
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        var record = Record(3);
+        var text = JSONWriter.ConvertToJsonString(record, addQuoteEscapes: false);
+        // Spaces and an escaped slash: read the same, written as the writer writes.
+        var loose = text.Replace("{\"id\":\"level-2\",", "{ \"id\" : \"level\\/2\" ,", StringComparison.Ordinal);
+
+        game.ReadSaveData(ReadAsSaveFile(game, loose));
+        var played = game.GetLevelSaveData("level-1")!;
+        played.foundWords.Add("NEW");
+        played.hintIndicesUsed["WORD1A"][1] = true;
+        var written = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
+
+        game.ReadSaveData(JSONNode.Parse(loose)!);
+        game.GetLevelSaveData("level-1")!.foundWords.Add("NEW");
+        game.GetLevelSaveData("level-1")!.hintIndicesUsed["WORD1A"][1] = true;
+        Assert.Equal(JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false), written);
+        Assert.Contains("\"found_words\":[\"WORD1A\",\"say \\\"hi\\\"\",\"NEW\"]", written, StringComparison.Ordinal);
+        Assert.Contains("{\"id\":\"level/2\",\"data\":", written, StringComparison.Ordinal);
+        Assert.StartsWith(text[..text.IndexOf("{\"id\":\"level-1\"", StringComparison.Ordinal)], written, StringComparison.Ordinal);
+    }
+
+    /// <summary>The record in a save file beside another saveable's entry, read as the save manager reads the file.</summary>
+    private static JSONNode ReadAsSaveFile(GameController game, string record) =>
+        SaveManager.ParseContent($"{{\"{game.SaveId}\":{record},\"sound_manager\":{{\"is_music_on\":true}}}}")![game.SaveId];
 
     /// <summary>A record as the game writes it, with words that need escapes: quotes, a backslash, a tab, non-ASCII, a lone surrogate.</summary>
     private static Dictionary<string, object> Record(int levels) => new()
