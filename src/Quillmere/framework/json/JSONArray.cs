@@ -7,8 +7,8 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
 {
     private JSONNode[] elements = [];
 
-    /// <summary>The file of a deferred array, until its elements are first read; its opening bracket is at <see cref="deferredStart"/>.</summary>
-    private string? deferredText;
+    /// <summary>The parser of a deferred array's file, until its elements are first read; its opening bracket is at <see cref="deferredStart"/>.</summary>
+    private JSONParser? deferredSource;
     private int deferredStart;
 
     internal JSONArray()
@@ -16,9 +16,9 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
     }
 
     /// <summary>An array whose text, already checked, is parsed when its elements are first read.</summary>
-    internal JSONArray(string text, int start)
+    internal JSONArray(JSONParser parser, int start)
     {
-        deferredText = text;
+        deferredSource = parser;
         deferredStart = start;
     }
 
@@ -41,15 +41,15 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
     IEnumerator IEnumerable.GetEnumerator() => Elements.GetEnumerator();
 
     /// <summary>A deferred array parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
-    internal override JSONNode Detached() => deferredText is null ? this : JSONParser.ParseDeferred(deferredText, deferredStart);
+    internal override JSONNode Detached() => deferredSource is null ? this : deferredSource.ParseDeferred(deferredStart);
 
     private JSONNode[] Elements
     {
         get
         {
-            if (deferredText is not null)
+            if (deferredSource is not null)
             {
-                (elements, deferredText) = (((JSONArray)JSONParser.ParseDeferred(deferredText, deferredStart)).elements, null);
+                (elements, deferredSource) = (((JSONArray)deferredSource.ParseDeferred(deferredStart)).elements, null);
             }
 
             return elements;

@@ -11,8 +11,8 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     private KeyValuePair<string, JSONNode>[] members = [];
     private Dictionary<string, int>? indexByKey;
 
-    /// <summary>The file of a deferred object and where the object's text lies in it; the members are parsed when first read.</summary>
-    private readonly string? source;
+    /// <summary>The parser of a deferred object's file and where the object's text lies in it; the members are parsed when first read.</summary>
+    private readonly JSONParser? source;
     private readonly int sourceStart;
     private readonly int sourceLength;
     private bool pending;
@@ -22,9 +22,9 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     }
 
     /// <summary>An object whose text, already checked, is parsed when its members are first read.</summary>
-    internal JSONObject(string text, int start, int length)
+    internal JSONObject(JSONParser parser, int start, int length)
     {
-        source = text;
+        source = parser;
         sourceStart = start;
         sourceLength = length;
         pending = true;
@@ -83,10 +83,10 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     }
 
     /// <summary>The text of a deferred object as it stands in its file, brace to brace; empty for an object that was not deferred.</summary>
-    internal ReadOnlyMemory<char> SourceText => source is null ? default : source.AsMemory(sourceStart, sourceLength);
+    internal ReadOnlyMemory<char> SourceText => source is null ? default : source.Text.AsMemory(sourceStart, sourceLength);
 
     /// <summary>A deferred object not read yet parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
-    internal override JSONNode Detached() => pending ? JSONParser.ParseDeferred(source!, sourceStart) : this;
+    internal override JSONNode Detached() => pending ? source!.ParseDeferred(sourceStart) : this;
 
     private KeyValuePair<string, JSONNode>[] Members
     {
@@ -94,7 +94,7 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
         {
             if (pending)
             {
-                var parsed = (JSONObject)JSONParser.ParseDeferred(source!, sourceStart);
+                var parsed = (JSONObject)source!.ParseDeferred(sourceStart);
                 (members, indexByKey, pending) = (parsed.members, parsed.indexByKey, false);
             }
 

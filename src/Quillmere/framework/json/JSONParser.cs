@@ -30,11 +30,13 @@ internal sealed class JSONParser
 
     private readonly string text;
 
+    public string Text => text;
+
     /// <summary>The depth (the top-level container is 1) whose containers are deferred; 0 for none.</summary>
     private readonly int deferredDepth;
 
-    /// <summary>Stops at the end of the first container, for a deferred one parsed from inside its file.</summary>
-    private readonly bool onlyFirstContainer;
+    /// <summary>Set while a deferred container is parsed: nothing is deferred, and the parse stops at its end.</summary>
+    private bool readingDeferred;
 
     private readonly List<(JSONNode Container, int FirstEntry)> open = [];
     private readonly List<bool> skipped = [];
@@ -56,23 +58,52 @@ internal sealed class JSONParser
     internal readonly record struct Entry(string? Key, JSONNode Value);
 
     public JSONParser(string text, int deferredDepth = 0)
-        : this(text, deferredDepth, onlyFirstContainer: false)
-    {
-    }
-
-    private JSONParser(string text, int deferredDepth, bool onlyFirstContainer)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(deferredDepth);
         ArgumentOutOfRangeException.ThrowIfEqual(deferredDepth, 1);
         this.text = text;
         this.deferredDepth = deferredDepth;
-        this.onlyFirstContainer = onlyFirstContainer;
     }
 
-    /// <summary>The container whose opening bracket is at <paramref name="start"/>, every depth of it parsed; its text was checked when it was deferred.</summary>
-    public static JSONNode ParseDeferred(string text, int start) => new JSONParser(text, 0, onlyFirstContainer: true).Parse(start)!;
+    /// <summary>
+    /// The deferred container whose opening bracket is at <paramref name="start"/>, every depth of it parsed.
+    /// Its text was checked when it was deferred, so this cannot fail. The deferred containers of a file
+    /// share this parser, and with it the keys and tokens they have in common.
+    /// </summary>
+    public JSONNode ParseDeferred(int start)
+    {
+        lock (open)
+        {
+            // Whatever the file's parse left after its end (a stray key or token) is no part of this container.
+            root = null;
+            pendingKey = null;
+            ResetToken();
+            readingDeferred = true;
+            try
+            {
+                return Parse(start)!;
+            }
+            finally
+            {
+                readingDeferred = false;
+                root = null;
+            }
+        }
+    }
 
-    public JSONNode? Parse() => Parse(0);
+    public JSONNode? Parse()
+    {
+        var parsed = Parse(0);
+        if (deferredDepth > 0)
+        {
+            // Kept by the deferred containers: not with room for the whole file's entries.
+            entries.Clear();
+            entries.TrimExcess();
+            root = null;
+        }
+
+        return parsed;
+    }
 
     private JSONNode? Parse(int index)
     {
@@ -86,7 +117,7 @@ internal sealed class JSONParser
                     break;
                 case '{':
                 case '[':
-                    if (open.Count + 1 == deferredDepth)
+                    if (!readingDeferred && open.Count + 1 == deferredDepth)
                     {
                         index = Defer(index - 1);
                     }
@@ -99,7 +130,7 @@ internal sealed class JSONParser
                 case '}':
                 case ']':
                     Close(character);
-                    if (onlyFirstContainer && open.Count == 0)
+                    if (readingDeferred && open.Count == 0)
                     {
                         return root;
                     }
@@ -157,7 +188,7 @@ internal sealed class JSONParser
         ResetToken();
         var isObject = text[start] == '{';
         var end = SkipContainer(start);
-        AddToCurrent(isObject ? new JSONObject(text, start, end - start) : new JSONArray(text, start));
+        AddToCurrent(isObject ? new JSONObject(this, start, end - start) : new JSONArray(this, start));
         return end;
     }
 

@@ -150,8 +150,15 @@ public sealed partial class GameController
         var scratch = new System.Text.StringBuilder();
         for (var index = 0; index < levels.Count; index++)
         {
-            // Read once and let go: the save manager holds the file, not a tree of every level in it.
+            // An entry in the writer's own form is kept as the file's text of it; any other is read once and let
+            // go, as the save manager holds the file, not a tree of every level in it.
             var saved = levels[index];
+            if (version == SaveVersion && saved is JSONObject { SourceText: { IsEmpty: false } text } && SavedLevelEntry.TryRead(text.Span, out var savedId))
+            {
+                levelSaveDatas[savedId] = new StoredLevel(null, text);
+                continue;
+            }
+
             var entry = saved.Detached();
             var id = entry["id"];
             if (entry.Kind != JSONNodeKind.Object || id.Kind != JSONNodeKind.String)

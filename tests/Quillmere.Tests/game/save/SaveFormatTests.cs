@@ -24,15 +24,59 @@ public sealed class SaveFormatTests
     {
         using var scene = new GameScene();
         var game = scene.Controller;
-        var text = JSONWriter.ConvertToJsonString(Record(levels), addQuoteEscapes: false);
+        foreach (var plainWords in fromSaveFile ? [false, true] : new[] { false })
+        {
+            var text = JSONWriter.ConvertToJsonString(Record(levels, plainWords), addQuoteEscapes: false);
 
-        var reader = game.ReadSaveData(fromSaveFile ? ReadAsSaveFile(game, text) : JSONNode.Parse(text)!);
-        var written = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
+            var reader = game.ReadSaveData(fromSaveFile ? ReadAsSaveFile(game, text) : JSONNode.Parse(text)!);
+            var written = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
 
-        Assert.False(reader.HasProblems, reader.Summary);
-        Assert.Equal(text, written);
-        Assert.Equal(text, JSONWriter.ConvertToJsonString(PlainRecord(game, levels), addQuoteEscapes: false));
-        Assert.Equal(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(written));
+            Assert.False(reader.HasProblems, reader.Summary);
+            Assert.Equal(text, written);
+            Assert.Equal(text, JSONWriter.ConvertToJsonString(PlainRecord(game, levels), addQuoteEscapes: false));
+            Assert.Equal(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(written));
+        }
+    }
+
+    /// <summary>
+    /// One level's entry a little off the writer's own form: read from the save file it gives the problems,
+    /// the progress and the text that reading it as a whole tree gives, and is not copied as it stands.
+    /// </summary>
+    [Theory]
+    [InlineData("\"WORD1A\",", "\"WORD\\u0031A\",")]
+    [InlineData("\"WORD1A\",", "\"WORD1A\" ,")]
+    [InlineData("[32,66]", "[032,66]")]
+    [InlineData("[32,66]", "[32,66.0]")]
+    [InlineData("[32,66]", "[32,6.6e1]")]
+    [InlineData("[32,66]", "[32,65536]")]
+    [InlineData("[32,66]", "[32,-0]")]
+    [InlineData("\"extra_words\":7}", "\"extra_words\":3000000000}")]
+    [InlineData("\"extra_words\":7}", "\"extra_words\":07}")]
+    [InlineData("\"extra_words\":7}", "\"extra_words\":7,\"completed\":true}")]
+    [InlineData("{\"key\":\"SAY\",", "{\"key\":\"WORD1A\",")]
+    [InlineData(",\"value\":[false,false,true]}", ",\"value\":[false,false,True]}")]
+    [InlineData("\"character_grid\":[[32,66],[67,32]],", "")]
+    [InlineData("{\"id\":\"level-1\",", "{\"data\":{},\"id\":\"level-1\",")]
+    public void A_level_entry_off_the_writers_form_reads_from_the_save_file_as_a_whole_tree_reads_it(string find, string replace)
+    {
+        using var scene = new GameScene();
+        var game = scene.Controller;
+        var text = JSONWriter.ConvertToJsonString(Record(3, plainWords: true), addQuoteEscapes: false);
+        var level1 = text.IndexOf("{\"id\":\"level-1\"", StringComparison.Ordinal);
+        var at = text.IndexOf(find, level1, StringComparison.Ordinal);
+        Assert.True(at >= 0 && at < text.IndexOf("{\"id\":\"level-2\"", StringComparison.Ordinal), $"{find} is not in level-1's entry");
+        var changed = string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length));
+
+        var asTree = game.ReadSaveData(JSONNode.Parse(changed)!).Summary;
+        var treeProgress = game.GetLevelSaveData("level-1")?.Save();
+        var treeText = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
+        var fromFile = game.ReadSaveData(ReadAsSaveFile(game, changed)).Summary;
+        var fileText = JSONWriter.ConvertToJsonString(game.Save(), addQuoteEscapes: false);
+
+        Assert.Equal(asTree, fromFile);
+        Assert.Equal(treeText, fileText);
+        Assert.Equal(JSONWriter.ConvertToJsonString(treeProgress, addQuoteEscapes: false), JSONWriter.ConvertToJsonString(game.GetLevelSaveData("level-1")?.Save(), addQuoteEscapes: false));
+        Assert.NotEqual(changed, fileText);
     }
 
     [Fact]
@@ -87,13 +131,15 @@ public sealed class SaveFormatTests
     private static JSONNode ReadAsSaveFile(GameController game, string record) =>
         SaveManager.ParseContent($"{{\"{game.SaveId}\":{record},\"sound_manager\":{{\"is_music_on\":true}}}}")![game.SaveId];
 
-    /// <summary>A record as the game writes it, with words that need escapes: quotes, a backslash, a tab, non-ASCII, a lone surrogate.</summary>
-    private static Dictionary<string, object> Record(int levels) => new()
+    /// <summary>A record as the game writes it, with words that need escapes (quotes, a backslash, a tab, a lone surrogate) or, plain, none; non-ASCII in both.</summary>
+    private static Dictionary<string, object> Record(int levels, bool plainWords = false) => new()
     {
         ["version"] = GameController.SaveVersion,
-        ["levels"] = Enumerable.Range(0, levels).Select(static level =>
+        ["levels"] = Enumerable.Range(0, levels).Select(level =>
         {
-            string[] words = [$"WORD{level}A", "say \"hi\"", "back\\slash", "tab\there", "ÉTÉ😀", "lone\ud800"];
+            string[] words = plainWords
+                ? [$"WORD{level}A", "SAY", "BACKSLASH", "TAB", "ÉTÉ😀", "DEL\u007f"]
+                : [$"WORD{level}A", "say \"hi\"", "back\\slash", "tab\there", "ÉTÉ😀", "lone\ud800"];
             return (object)new Dictionary<string, object>
             {
                 ["id"] = $"level-{level}",
