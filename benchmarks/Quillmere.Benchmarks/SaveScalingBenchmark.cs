@@ -92,7 +92,7 @@ public class SaveScalingBenchmark
     public JSONNode? Parse() => SaveManager.ParseContent(text);
 
     [Benchmark]
-    public string Write() => JSONWriter.ConvertToJsonString(SaveFile(game!.Save()), addQuoteEscapes: false);
+    public string Write() => SaveManager.ToText(SaveFile(game!.Save()), text.Length);
 
     [Benchmark]
     public string WritePlayed() => Write();

@@ -3,23 +3,23 @@ using System.Collections;
 namespace kestrix;
 
 /// <summary>A JSON array: its elements in file order.</summary>
-public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
+/// <remarks>Only the parser makes arrays; its deferred ones (<see cref="DeferredJSONArray"/>) are the one other kind.</remarks>
+public class JSONArray : JSONNode, IReadOnlyList<JSONNode>
 {
-    private JSONNode[] elements = [];
-
-    /// <summary>The parser of a deferred array's file, until its elements are first read; its opening bracket is at <see cref="deferredStart"/>.</summary>
-    private JSONParser? deferredSource;
-    private int deferredStart;
+    /// <summary>Null while a deferred array's elements wait to be parsed.</summary>
+    private JSONNode[]? elements = [];
 
     internal JSONArray()
     {
     }
 
-    /// <summary>An array whose text, already checked, is parsed when its elements are first read.</summary>
-    internal JSONArray(JSONParser parser, int start)
+    /// <summary>An array whose elements are parsed when first read (<see cref="ParseElements"/>).</summary>
+    private protected JSONArray(bool deferred)
     {
-        deferredSource = parser;
-        deferredStart = start;
+        if (deferred)
+        {
+            elements = null;
+        }
     }
 
     internal static JSONArray Empty { get; } = new();
@@ -29,7 +29,7 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
     public override int Count => Elements.Length;
 
     public override JSONNode this[int index] =>
-        (uint)index < (uint)Elements.Length ? elements[index] : JSONValue.Missing;
+        Elements is var all && (uint)index < (uint)all.Length ? all[index] : JSONValue.Missing;
 
     public override JSONArray AsArray => this;
 
@@ -40,21 +40,15 @@ public sealed class JSONArray : JSONNode, IReadOnlyList<JSONNode>
 
     IEnumerator IEnumerable.GetEnumerator() => Elements.GetEnumerator();
 
-    /// <summary>A deferred array parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
-    internal override JSONNode Detached() => deferredSource is null ? this : deferredSource.ParseDeferred(deferredStart);
+    /// <summary>True while a deferred array's elements wait to be parsed.</summary>
+    private protected bool IsPending => elements is null;
 
-    private JSONNode[] Elements
-    {
-        get
-        {
-            if (deferredSource is not null)
-            {
-                (elements, deferredSource) = (((JSONArray)deferredSource.ParseDeferred(deferredStart)).elements, null);
-            }
+    private JSONNode[] Elements => elements ??= ParseElements();
 
-            return elements;
-        }
-    }
+    /// <summary>A deferred array's elements, parsed; an array that is not deferred has its own.</summary>
+    private protected virtual JSONNode[] ParseElements() => [];
+
+    private protected static JSONNode[] ElementsOf(JSONArray array) => array.Elements;
 
     /// <summary>Takes the elements, once, as the parser closes the array.</summary>
     internal void SetElements(ReadOnlySpan<JSONParser.Entry> entries)

@@ -3,31 +3,27 @@ using System.Collections;
 namespace kestrix;
 
 /// <summary>A JSON object: its members in file order. A key given twice keeps its first place and its last value.</summary>
-public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
+/// <remarks>Only the parser makes objects; its deferred ones (<see cref="DeferredJSONObject"/>) are the one other kind.</remarks>
+public class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSONNode>>
 {
     /// <summary>Objects with fewer members are searched in order: cheaper than a table for the few keys of a record.</summary>
     private const int IndexedFrom = 9;
 
-    private KeyValuePair<string, JSONNode>[] members = [];
+    /// <summary>Null while a deferred object's members wait to be parsed.</summary>
+    private KeyValuePair<string, JSONNode>[]? members = [];
     private Dictionary<string, int>? indexByKey;
-
-    /// <summary>The parser of a deferred object's file and where the object's text lies in it; the members are parsed when first read.</summary>
-    private readonly JSONParser? source;
-    private readonly int sourceStart;
-    private readonly int sourceLength;
-    private bool pending;
 
     internal JSONObject()
     {
     }
 
-    /// <summary>An object whose text, already checked, is parsed when its members are first read.</summary>
-    internal JSONObject(JSONParser parser, int start, int length)
+    /// <summary>An object whose members are parsed when first read (<see cref="ParseMembers"/>).</summary>
+    private protected JSONObject(bool deferred)
     {
-        source = parser;
-        sourceStart = start;
-        sourceLength = length;
-        pending = true;
+        if (deferred)
+        {
+            members = null;
+        }
     }
 
     internal static JSONObject Empty { get; } = new();
@@ -38,7 +34,7 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
 
     public IEnumerable<string> Keys => Members.Select(static member => member.Key);
 
-    public override JSONNode this[string key] => IndexOf(key) is var index and >= 0 ? members[index].Value : JSONValue.Missing;
+    public override JSONNode this[string key] => IndexOf(key) is var index and >= 0 ? Members[index].Value : JSONValue.Missing;
 
     public override JSONObject AsObject => this;
 
@@ -83,24 +79,27 @@ public sealed class JSONObject : JSONNode, IEnumerable<KeyValuePair<string, JSON
     }
 
     /// <summary>The text of a deferred object as it stands in its file, brace to brace; empty for an object that was not deferred.</summary>
-    internal ReadOnlyMemory<char> SourceText => source is null ? default : source.Text.AsMemory(sourceStart, sourceLength);
+    internal virtual ReadOnlyMemory<char> SourceText => default;
 
-    /// <summary>A deferred object not read yet parsed afresh and not kept, for a reader that takes it once; any other is itself.</summary>
-    internal override JSONNode Detached() => pending ? source!.ParseDeferred(sourceStart) : this;
+    /// <summary>True while a deferred object's members wait to be parsed.</summary>
+    private protected bool IsPending => members is null;
 
     private KeyValuePair<string, JSONNode>[] Members
     {
         get
         {
-            if (pending)
+            if (members is null)
             {
-                var parsed = (JSONObject)source!.ParseDeferred(sourceStart);
-                (members, indexByKey, pending) = (parsed.members, parsed.indexByKey, false);
+                var parsed = ParseMembers();
+                (indexByKey, members) = (parsed.indexByKey, parsed.members);
             }
 
-            return members;
+            return members!;
         }
     }
+
+    /// <summary>A deferred object's content, parsed; an object that is not deferred has its own.</summary>
+    private protected virtual JSONObject ParseMembers() => Empty;
 
     private int IndexOf(string key)
     {

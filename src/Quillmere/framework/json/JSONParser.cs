@@ -39,7 +39,8 @@ internal sealed class JSONParser
     private bool readingDeferred;
 
     private readonly List<(JSONNode Container, int FirstEntry)> open = [];
-    private readonly List<bool> skipped = [];
+    /// <summary>The kinds of the containers open inside one being deferred (true for an object); made by the first deferral.</summary>
+    private List<bool>? skipped;
     private readonly List<Entry> entries = [];
     private readonly StringBuilder token = new();
     private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
@@ -188,13 +189,14 @@ internal sealed class JSONParser
         ResetToken();
         var isObject = text[start] == '{';
         var end = SkipContainer(start);
-        AddToCurrent(isObject ? new JSONObject(this, start, end - start) : new JSONArray(this, start));
+        AddToCurrent(isObject ? new DeferredJSONObject(this, start, end - start) : new DeferredJSONArray(this, start));
         return end;
     }
 
     private int SkipContainer(int start)
     {
         var isObject = text[start] == '{';
+        var skipped = this.skipped ??= [];
         skipped.Clear();
         skipped.Add(isObject);
         var index = start + 1;

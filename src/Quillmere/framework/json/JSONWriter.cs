@@ -21,9 +21,16 @@ public static class JSONWriter
     /// inside a quoted JSON string.
     /// </summary>
     /// <exception cref="ArgumentException">The data holds a value of a kind JSON cannot carry.</exception>
-    public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
+    public static string ConvertToJsonString(object? data, bool addQuoteEscapes) => ConvertToJsonString(data, addQuoteEscapes, 0);
+
+    /// <summary>
+    /// As <see cref="ConvertToJsonString(object?, bool)"/>, the text built in one piece of
+    /// <paramref name="expectedLength"/> characters (a file's last length): a large text is then not many small
+    /// pieces, each kept until the end and moved by the collector on the way.
+    /// </summary>
+    public static string ConvertToJsonString(object? data, bool addQuoteEscapes, int expectedLength)
     {
-        var builder = new StringBuilder();
+        var builder = new StringBuilder(Math.Max(expectedLength, 16));
         Write(builder, data);
         if (!addQuoteEscapes)
         {

@@ -33,6 +33,9 @@ public sealed class SaveManager : Component
     /// <summary>Where a copy of the file as it was read was kept this run, once one was.</summary>
     private string? keptCopy;
 
+    /// <summary>The length of the file's text as last read or written, to build the next one in one piece.</summary>
+    private int lastLength;
+
     private bool writeFailing;
     private bool keepFailureLogged;
 
@@ -69,7 +72,7 @@ public sealed class SaveManager : Component
                 content[saveable.SaveId] = saveable.Save();
             }
 
-            text = JSONWriter.ConvertToJsonString(content, addQuoteEscapes: false);
+            text = ToText(content, lastLength);
         }
         catch (Exception exception)
         {
@@ -97,6 +100,7 @@ public sealed class SaveManager : Component
             return false;
         }
 
+        lastLength = text.Length;
         if (writeFailing)
         {
             writeFailing = false;
@@ -210,6 +214,7 @@ public sealed class SaveManager : Component
             return null;
         }
 
+        lastLength = text.Length;
         string problem;
         try
         {
@@ -285,6 +290,10 @@ public sealed class SaveManager : Component
         keptCopy ??= keptAs;
         return true;
     }
+
+    /// <summary>The save file's text for <paramref name="content"/>, built in one piece a little longer than the file's last text.</summary>
+    internal static string ToText(object content, int lastLength) =>
+        JSONWriter.ConvertToJsonString(content, addQuoteEscapes: false, lastLength + (lastLength / 16));
 
     /// <summary>The save file's text as it is read: its saveables' records parsed when first read.</summary>
     internal static JSONNode? ParseContent(string text) => JSONNode.Parse(text, RecordDepth);
