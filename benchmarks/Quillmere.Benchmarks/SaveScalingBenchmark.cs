@@ -12,7 +12,7 @@ namespace Quillmere.Benchmarks;
 
 /// <summary>
 /// The save file as the game reads it at start (the save manager's parse, then the game controller's reading
-/// of its record) and as it writes it (the controller's record, then the text the save manager puts in the
+/// of its record) and as it writes it (the controller's record, then the bytes the save manager puts in the
 /// file), with 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Write" is a save
 /// after start, the levels not played since copied as read; "WritePlayed" is one where every level was
 /// opened, so each is written from its live progress. "Per level" is the median's cost per level against
@@ -31,6 +31,10 @@ public class SaveScalingBenchmark
     private GameController? game;
     private string text = "";
 
+    /// <summary>Kept between writes, as the save manager keeps its own.</summary>
+    private readonly System.Text.StringBuilder writing = new();
+    private byte[] encoded = [];
+
     [Params(1, 10, 100)]
     public int Scale { get; set; }
 
@@ -46,7 +50,7 @@ public class SaveScalingBenchmark
 
         // What is measured must be the whole save: every level read back without a problem, and written as it was read.
         var reader = game.ReadSaveData(SaveManager.ParseContent(text)![game!.SaveId]);
-        var written = Write();
+        var written = WrittenText();
         if (reader.HasProblems || written != text)
         {
             throw new InvalidOperationException($"The save does not read back as it was written ({reader.Summary}; {written.Length} against {text.Length} characters).");
@@ -63,7 +67,7 @@ public class SaveScalingBenchmark
             _ = game!.GetLevelSaveData($"level-{level}") ?? throw new InvalidOperationException($"level-{level} was not read.");
         }
 
-        if (Write() != text)
+        if (WrittenText() != text)
         {
             throw new InvalidOperationException("The opened levels are not written as they were read.");
         }
@@ -92,10 +96,13 @@ public class SaveScalingBenchmark
     public JSONNode? Parse() => SaveManager.ParseContent(text);
 
     [Benchmark]
-    public string Write() => SaveManager.ToText(SaveFile(game!.Save()), text.Length);
+    public int Write() => SaveManager.ToBytes(writing, ref encoded, SaveFile(game!.Save()), text.Length).Length;
 
     [Benchmark]
-    public string WritePlayed() => Write();
+    public int WritePlayed() => Write();
+
+    /// <summary>The file's bytes as the save manager writes them, read back as text.</summary>
+    private string WrittenText() => System.Text.Encoding.UTF8.GetString(SaveManager.ToBytes(writing, ref encoded, SaveFile(game!.Save()), text.Length));
 
     private Dictionary<string, object> SaveFile(Dictionary<string, object> record) => new(StringComparer.Ordinal)
     {

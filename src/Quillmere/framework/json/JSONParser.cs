@@ -30,17 +30,10 @@ internal sealed class JSONParser
 
     private readonly string text;
 
-    public string Text => text;
-
     /// <summary>The depth (the top-level container is 1) whose containers are deferred; 0 for none.</summary>
     private readonly int deferredDepth;
 
-    /// <summary>Set while a deferred container is parsed: nothing is deferred, and the parse stops at its end.</summary>
-    private bool readingDeferred;
-
     private readonly List<(JSONNode Container, int FirstEntry)> open = [];
-    /// <summary>The kinds of the containers open inside one being deferred (true for an object); made by the first deferral.</summary>
-    private List<bool>? skipped;
     private readonly List<Entry> entries = [];
     private readonly StringBuilder token = new();
     private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
@@ -55,8 +48,17 @@ internal sealed class JSONParser
     private bool tokenShaped;
     private string? pendingKey;
 
+    /// <summary>Set while a deferred container is parsed: nothing is deferred, and the parse stops at its end.</summary>
+    private bool readingDeferred;
+
+    /// <summary>The kinds of the containers open inside one being deferred (true for an object); made by the first deferral.</summary>
+    private List<bool>? skipped;
+
     /// <summary>A member or element of a container still open.</summary>
     internal readonly record struct Entry(string? Key, JSONNode Value);
+
+    /// <summary>The text parsed, which the deferred containers of a file point into.</summary>
+    public string Text => text;
 
     public JSONParser(string text, int deferredDepth = 0)
     {

@@ -21,16 +21,9 @@ public static class JSONWriter
     /// inside a quoted JSON string.
     /// </summary>
     /// <exception cref="ArgumentException">The data holds a value of a kind JSON cannot carry.</exception>
-    public static string ConvertToJsonString(object? data, bool addQuoteEscapes) => ConvertToJsonString(data, addQuoteEscapes, 0);
-
-    /// <summary>
-    /// As <see cref="ConvertToJsonString(object?, bool)"/>, the text built in one piece of
-    /// <paramref name="expectedLength"/> characters (a file's last length): a large text is then not many small
-    /// pieces, each kept until the end and moved by the collector on the way.
-    /// </summary>
-    public static string ConvertToJsonString(object? data, bool addQuoteEscapes, int expectedLength)
+    public static string ConvertToJsonString(object? data, bool addQuoteEscapes)
     {
-        var builder = new StringBuilder(Math.Max(expectedLength, 16));
+        var builder = new StringBuilder();
         Write(builder, data);
         if (!addQuoteEscapes)
         {
@@ -50,6 +43,14 @@ public static class JSONWriter
         }
 
         return builder.ToString();
+    }
+
+    /// <summary>Appends the text <see cref="ConvertToJsonString"/> gives without quote escapes, for a caller that keeps its builder.</summary>
+    /// <exception cref="ArgumentException">The data holds a value of a kind JSON cannot carry.</exception>
+    public static void Append(StringBuilder builder, object? data)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        Write(builder, data);
     }
 
     private static void Write(StringBuilder builder, object? value)
