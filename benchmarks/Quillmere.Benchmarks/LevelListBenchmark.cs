@@ -28,7 +28,7 @@ public class LevelListBenchmark
     public void Setup()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
         var game = GameController.Instance!;

@@ -11,10 +11,12 @@ using Quillmere.Scene;
 namespace Quillmere.Benchmarks;
 
 /// <summary>
-/// The save file as the game reads it at start (parse, then the game controller's reading of its record)
-/// and as it writes it (the controller's record, then the text the save manager puts in the file), with
-/// 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Per level" is the median's
-/// cost per level against the smallest save's: 1 is linear growth.
+/// The save file as the game reads it at start (the save manager's parse, then the game controller's reading
+/// of its record) and as it writes it (the controller's record, then the bytes the save manager puts in the
+/// file), with 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Write" is a save
+/// after start, the levels not played since copied as read; "WritePlayed" is one where every level was
+/// opened, so each is written from its live progress. "Per level" is the median's cost per level against
+/// the smallest save's: 1 is linear growth.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
@@ -29,6 +31,10 @@ public class SaveScalingBenchmark
     private GameController? game;
     private string text = "";
 
+    /// <summary>Kept between writes, as the save manager keeps its own.</summary>
+    private readonly System.Text.StringBuilder writing = new();
+    private byte[] encoded = [];
+
     [Params(1, 10, 100)]
     public int Scale { get; set; }
 
@@ -36,18 +42,34 @@ public class SaveScalingBenchmark
     public void Setup()
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
-        host = new GameHost(new HeadlessPlatform(1080, 1920), new HostOptions { DataDirectory = dataDirectory, Scenes = GameScenes.BuildList });
+        host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
         game = GameController.Instance!;
         text = JSONWriter.ConvertToJsonString(SaveFile(BuildRecord(LevelsAtScale1 * Scale)), addQuoteEscapes: false);
 
         // What is measured must be the whole save: every level read back without a problem, and written as it was read.
-        var reader = game.ReadSaveData(JSONNode.Parse(text)![game!.SaveId]);
-        var written = Write();
+        var reader = game.ReadSaveData(SaveManager.ParseContent(text)![game!.SaveId]);
+        var written = WrittenText();
         if (reader.HasProblems || written != text)
         {
             throw new InvalidOperationException($"The save does not read back as it was written ({reader.Summary}; {written.Length} against {text.Length} characters).");
+        }
+    }
+
+    /// <summary>Every level opened, as if played this run: the save writes each from its live progress.</summary>
+    [GlobalSetup(Target = nameof(WritePlayed))]
+    public void SetupPlayed()
+    {
+        Setup();
+        for (var level = 0; level < LevelsAtScale1 * Scale; level++)
+        {
+            _ = game!.GetLevelSaveData($"level-{level}") ?? throw new InvalidOperationException($"level-{level} was not read.");
+        }
+
+        if (WrittenText() != text)
+        {
+            throw new InvalidOperationException("The opened levels are not written as they were read.");
         }
     }
 
@@ -64,17 +86,23 @@ public class SaveScalingBenchmark
     [Benchmark]
     public int Load()
     {
-        var file = JSONNode.Parse(text)!;
+        var file = SaveManager.ParseContent(text)!;
         game!.ReadSaveData(file[game!.SaveId]);
         return game.Coins;
     }
 
     /// <summary>The text to nodes alone, without the game's reading of them.</summary>
     [Benchmark]
-    public JSONNode? Parse() => JSONNode.Parse(text);
+    public JSONNode? Parse() => SaveManager.ParseContent(text);
 
     [Benchmark]
-    public string Write() => JSONWriter.ConvertToJsonString(SaveFile(game!.Save()), addQuoteEscapes: false);
+    public int Write() => SaveManager.ToBytes(writing, ref encoded, SaveFile(game!.Save()), text.Length).Length;
+
+    [Benchmark]
+    public int WritePlayed() => Write();
+
+    /// <summary>The file's bytes as the save manager writes them, read back as text.</summary>
+    private string WrittenText() => System.Text.Encoding.UTF8.GetString(SaveManager.ToBytes(writing, ref encoded, SaveFile(game!.Save()), text.Length));
 
     private Dictionary<string, object> SaveFile(Dictionary<string, object> record) => new(StringComparer.Ordinal)
     {

@@ -41,6 +41,41 @@ public sealed class JSONNodeFuzzTests
             }
         });
 
+    [Fact]
+    public void Deferring_containers_fails_on_the_same_texts_and_reads_the_same_values() =>
+        FuzzRun.ForEachMutation(FuzzSamples.JsonTexts, FuzzRun.Cases(1500), static text =>
+        {
+            string? failure = null;
+            JSONNode? node = null;
+            try
+            {
+                node = JSONNode.Parse(text);
+            }
+            catch (JSONParseException exception)
+            {
+                failure = exception.Message;
+            }
+
+            foreach (var depth in new[] { 2, 3, 4 })
+            {
+                if (failure is not null)
+                {
+                    Assert.Equal(failure, Assert.Throws<JSONParseException>(() => JSONNode.Parse(text, depth)).Message);
+                    continue;
+                }
+
+                var deferred = JSONNode.Parse(text, depth);
+                if (node is null || ReadEverything(node) > RoundTripDepth)
+                {
+                    Assert.Equal(node is null, deferred is null);
+                    continue;
+                }
+
+                AssertSame(ToPlain(node), Detach(deferred!));
+                AssertSame(ToPlain(node), ToPlain(deferred!));
+            }
+        });
+
     [Theory]
     [InlineData(100_000)]
     [InlineData(1_000_000)]
@@ -51,7 +86,9 @@ public sealed class JSONNodeFuzzTests
         var node = JSONNode.Parse(text);
 
         Assert.Equal(depth, ReadEverything(node!));
+        Assert.Equal(depth, ReadEverything(JSONNode.Parse(text, 3)!));
         Assert.Throws<JSONParseException>(() => JSONNode.Parse(text[..^1]));
+        Assert.Throws<JSONParseException>(() => JSONNode.Parse(text[..^1], 3));
     }
 
     /// <summary>Reads every node every way, without recursion; returns the depth.</summary>
@@ -92,6 +129,14 @@ public sealed class JSONNodeFuzzTests
 
         return deepest;
     }
+
+    /// <summary>The tree with every container read through <see cref="JSONNode.Detached"/> on the way down, as a one-off reader takes it.</summary>
+    private static object? Detach(JSONNode node) => node.Detached() switch
+    {
+        JSONObject members => members.ToDictionary(static member => member.Key, static member => Detach(member.Value)),
+        JSONArray elements => elements.Select(Detach).ToList(),
+        var other => ToPlain(other),
+    };
 
     /// <summary>Equal trees; numbers by value, so -0 and 0, or 1E3 and 1000, are one number.</summary>
     private static void AssertSame(object? expected, object? actual)

@@ -185,6 +185,30 @@ public sealed class SaveManagerTests
         Assert.Null(SaveManager.Instance);
     }
 
+    /// <summary>
+    /// The file holds the UTF-8 of the text the writer gives, whatever the text: large enough to be built in many
+    /// pieces (a pair cut at a piece's end) and mostly of characters of several bytes (the buffer grows), then
+    /// smaller, saved again in what the first save left.
+    /// </summary>
+    [Fact]
+    public void A_large_save_of_characters_of_several_bytes_is_written_as_the_utf8_of_its_text()
+    {
+        using var host = new TestHost();
+        var manager = CreateSaveManager();
+        var words = new List<object> { string.Concat(Enumerable.Repeat("a😀é中", 20_000)), "end" };
+        var data = new Dictionary<string, object> { ["words"] = words };
+        manager.Register(new Saveable("game", data));
+
+        foreach (var count in new[] { 2, 1 })
+        {
+            words.RemoveRange(count, words.Count - count);
+            Assert.True(manager.SaveNow());
+
+            var expected = JSONWriter.ConvertToJsonString(new Dictionary<string, object> { ["game"] = data }, addQuoteEscapes: false);
+            Assert.Equal(System.Text.Encoding.UTF8.GetBytes(expected), File.ReadAllBytes(SavePath(host)));
+        }
+    }
+
     private static SaveManager CreateSaveManager() => new SceneObject("SaveManager").AddComponent<SaveManager>();
 
     private static string SavePath(TestHost host) => Path.Combine(host.DataDirectory, "save.json");

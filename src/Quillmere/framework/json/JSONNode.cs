@@ -43,6 +43,13 @@ public abstract class JSONNode
     public virtual bool HasKey(string key) => false;
 
     /// <summary>
+    /// This node's content as a tree no other holds: a container deferred by its parse is parsed afresh and
+    /// not kept, so a reader that takes each of many records once leaves no tree of them behind. Any other
+    /// node is itself.
+    /// </summary>
+    internal virtual JSONNode Detached() => this;
+
+    /// <summary>
     /// Parses JSON text. Returns null when the text holds no object or array at all; anything outside the
     /// first top-level object or array is ignored.
     /// </summary>
@@ -51,6 +58,17 @@ public abstract class JSONNode
     {
         ArgumentNullException.ThrowIfNull(text);
         return new JSONParser(text).Parse();
+    }
+
+    /// <summary>
+    /// Parses JSON text as <see cref="Parse(string)"/> does, failing on the same texts, but the containers at
+    /// <paramref name="deferredDepth"/> (the top-level container is 1) are only checked, and parsed when first
+    /// read; <see cref="Detached"/> reads one without keeping its tree.
+    /// </summary>
+    internal static JSONNode? Parse(string text, int deferredDepth)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return new JSONParser(text, deferredDepth).Parse();
     }
 
     public override string ToString() => Value;

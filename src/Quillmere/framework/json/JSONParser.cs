@@ -14,14 +14,24 @@ namespace kestrix;
 /// shaping (an escape, a gap); keys and unquoted tokens that come again (a record's member names, the
 /// digits of a grid) are one string and one node each. Fewer, longer-lived objects keep the collector's
 /// work in step with the size of the file.
+/// With a deferred depth, the containers at that depth are only checked (brackets and quotation marks)
+/// and parsed when first read: a file of many records then holds one small node per record until a
+/// reader asks for it, and a reader that takes each record once can parse it without keeping it.
 /// </remarks>
-internal sealed class JSONParser(string text)
+internal sealed class JSONParser
 {
+    private static readonly System.Buffers.SearchValues<char> Structure = System.Buffers.SearchValues.Create("\"{}[]");
+
     /// <summary>Longer keys and tokens are not shared.</summary>
     private const int SharedLength = 32;
 
     /// <summary>Enough distinct shared keys and tokens for any record; past it, new ones are not shared.</summary>
     private const int SharedLimit = 4096;
+
+    private readonly string text;
+
+    /// <summary>The depth (the top-level container is 1) whose containers are deferred; 0 for none.</summary>
+    private readonly int deferredDepth;
 
     private readonly List<(JSONNode Container, int FirstEntry)> open = [];
     private readonly List<Entry> entries = [];
@@ -38,12 +48,68 @@ internal sealed class JSONParser(string text)
     private bool tokenShaped;
     private string? pendingKey;
 
+    /// <summary>Set while a deferred container is parsed: nothing is deferred, and the parse stops at its end.</summary>
+    private bool readingDeferred;
+
+    /// <summary>The kinds of the containers open inside one being deferred (true for an object); made by the first deferral.</summary>
+    private List<bool>? skipped;
+
     /// <summary>A member or element of a container still open.</summary>
     internal readonly record struct Entry(string? Key, JSONNode Value);
 
+    /// <summary>The text parsed, which the deferred containers of a file point into.</summary>
+    public string Text => text;
+
+    public JSONParser(string text, int deferredDepth = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(deferredDepth);
+        ArgumentOutOfRangeException.ThrowIfEqual(deferredDepth, 1);
+        this.text = text;
+        this.deferredDepth = deferredDepth;
+    }
+
+    /// <summary>
+    /// The deferred container whose opening bracket is at <paramref name="start"/>, every depth of it parsed.
+    /// Its text was checked when it was deferred, so this cannot fail. The deferred containers of a file
+    /// share this parser, and with it the keys and tokens they have in common.
+    /// </summary>
+    public JSONNode ParseDeferred(int start)
+    {
+        lock (open)
+        {
+            // Whatever the file's parse left after its end (a stray key or token) is no part of this container.
+            root = null;
+            pendingKey = null;
+            ResetToken();
+            readingDeferred = true;
+            try
+            {
+                return Parse(start)!;
+            }
+            finally
+            {
+                readingDeferred = false;
+                root = null;
+            }
+        }
+    }
+
     public JSONNode? Parse()
     {
-        var index = 0;
+        var parsed = Parse(0);
+        if (deferredDepth > 0)
+        {
+            // Kept by the deferred containers: not with room for the whole file's entries.
+            entries.Clear();
+            entries.TrimExcess();
+            root = null;
+        }
+
+        return parsed;
+    }
+
+    private JSONNode? Parse(int index)
+    {
         while (index < text.Length)
         {
             var character = text[index++];
@@ -53,14 +119,25 @@ internal sealed class JSONParser(string text)
                     index = ReadString(index);
                     break;
                 case '{':
-                    Open(new JSONObject());
-                    break;
                 case '[':
-                    Open(new JSONArray());
+                    if (!readingDeferred && open.Count + 1 == deferredDepth)
+                    {
+                        index = Defer(index - 1);
+                    }
+                    else
+                    {
+                        Open(character == '{' ? new JSONObject() : new JSONArray());
+                    }
+
                     break;
                 case '}':
                 case ']':
                     Close(character);
+                    if (readingDeferred && open.Count == 0)
+                    {
+                        return root;
+                    }
+
                     break;
                 case ':':
                     pendingKey = TakeKey();
@@ -102,6 +179,89 @@ internal sealed class JSONParser(string text)
         }
 
         open.Add((container, entries.Count));
+    }
+
+    /// <summary>
+    /// Adds a deferred container for the one opening at <paramref name="start"/> and returns the index after
+    /// its closing bracket. The text in between fails as the parser would on it: an unpaired quotation mark,
+    /// a closing bracket of the other kind, or the end of the text.
+    /// </summary>
+    private int Defer(int start)
+    {
+        ResetToken();
+        var isObject = text[start] == '{';
+        var end = SkipContainer(start);
+        AddToCurrent(isObject ? new DeferredJSONObject(this, start, end - start) : new DeferredJSONArray(this, start));
+        return end;
+    }
+
+    private int SkipContainer(int start)
+    {
+        var isObject = text[start] == '{';
+        var skipped = this.skipped ??= [];
+        skipped.Clear();
+        skipped.Add(isObject);
+        var index = start + 1;
+        while (index < text.Length)
+        {
+            var next = text.AsSpan(index).IndexOfAny(Structure);
+            if (next < 0)
+            {
+                break;
+            }
+
+            index += next;
+            var character = text[index++];
+            switch (character)
+            {
+                case '"':
+                    index = SkipString(index);
+                    break;
+                case '{':
+                case '[':
+                    skipped.Add(character == '{');
+                    break;
+                default:
+                    if ((character == '}') != skipped[^1])
+                    {
+                        throw new JSONParseException(JSONParseException.MismatchedBracket);
+                    }
+
+                    skipped.RemoveAt(skipped.Count - 1);
+                    if (skipped.Count == 0)
+                    {
+                        return index;
+                    }
+
+                    break;
+            }
+        }
+
+        throw new JSONParseException(JSONParseException.UnclosedBrackets);
+    }
+
+    /// <summary>The index after the closing quotation mark of a string whose content starts at <paramref name="index"/>.</summary>
+    private int SkipString(int index)
+    {
+        while (index < text.Length)
+        {
+            var next = text.AsSpan(index).IndexOfAny('"', '\\');
+            if (next < 0)
+            {
+                break;
+            }
+
+            index += next;
+            if (text[index++] == '"')
+            {
+                return index;
+            }
+
+            // The escaped character is never the end of the string; a \u's digits are plain characters.
+            index++;
+        }
+
+        throw new JSONParseException(JSONParseException.QuotationMarksMessedUp);
     }
 
     private void Close(char bracket)

@@ -45,6 +45,14 @@ public static class JSONWriter
         return builder.ToString();
     }
 
+    /// <summary>Appends the text <see cref="ConvertToJsonString"/> gives without quote escapes, for a caller that keeps its builder.</summary>
+    /// <exception cref="ArgumentException">The data holds a value of a kind JSON cannot carry.</exception>
+    public static void Append(StringBuilder builder, object? data)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        Write(builder, data);
+    }
+
     private static void Write(StringBuilder builder, object? value)
     {
         switch (value)

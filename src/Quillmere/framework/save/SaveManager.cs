@@ -1,3 +1,4 @@
+using System.Text;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Logging;
 using Quillmere.Engine.Storage;
@@ -14,6 +15,13 @@ public sealed class SaveManager : Component
 {
     public const string SaveFileName = "save.json";
 
+    /// <summary>
+    /// The depth of the records in a saveable's lists (file, saveable's entry, its member, record): they are
+    /// parsed when first read, so a save of thousands of levels is read one level at a time rather than as
+    /// one tree of them all, held for the run.
+    /// </summary>
+    private const int RecordDepth = 4;
+
     private readonly List<ISaveable> saveables = [];
     private JSONObject? loadedContent;
 
@@ -25,6 +33,19 @@ public sealed class SaveManager : Component
 
     /// <summary>Where a copy of the file as it was read was kept this run, once one was.</summary>
     private string? keptCopy;
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// The builder of the file's text and the buffer of its bytes, kept between saves and made the file's size
+    /// at the first: a large save is then built in one piece, not in thousands of small ones kept to the end
+    /// and moved by the collector, and a save after the first makes neither again.
+    /// </summary>
+    private readonly StringBuilder writing = new();
+    private byte[] encoded = [];
+
+    /// <summary>The length of the file's text as read, for the builder's first size.</summary>
+    private int readLength;
 
     private bool writeFailing;
     private bool keepFailureLogged;
@@ -54,7 +75,7 @@ public sealed class SaveManager : Component
     public bool SaveNow()
     {
         var content = new Dictionary<string, object>(StringComparer.Ordinal);
-        string text;
+        ReadOnlySpan<byte> bytes;
         try
         {
             foreach (var saveable in saveables)
@@ -62,7 +83,7 @@ public sealed class SaveManager : Component
                 content[saveable.SaveId] = saveable.Save();
             }
 
-            text = JSONWriter.ConvertToJsonString(content, addQuoteEscapes: false);
+            bytes = ToBytes(writing, ref encoded, content, readLength);
         }
         catch (Exception exception)
         {
@@ -77,7 +98,7 @@ public sealed class SaveManager : Component
 
         try
         {
-            AtomicFile.WriteAllText(SaveFilePath, text);
+            AtomicFile.WriteAllBytes(SaveFilePath, bytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -203,10 +224,11 @@ public sealed class SaveManager : Component
             return null;
         }
 
+        readLength = text.Length;
         string problem;
         try
         {
-            if (JSONNode.Parse(text) is JSONObject content)
+            if (ParseContent(text) is JSONObject content)
             {
                 readableFileLoaded = true;
                 if (!validUtf8)
@@ -278,6 +300,51 @@ public sealed class SaveManager : Component
         keptCopy ??= keptAs;
         return true;
     }
+
+    /// <summary>
+    /// The save file's bytes for <paramref name="content"/> (UTF-8, no byte order mark): its text built in
+    /// <paramref name="builder"/>, first made a little longer than <paramref name="expectedLength"/>, and encoded
+    /// into <paramref name="buffer"/>, which grows when it must. The builder is left empty.
+    /// </summary>
+    internal static ReadOnlySpan<byte> ToBytes(StringBuilder builder, ref byte[] buffer, object content, int expectedLength)
+    {
+        builder.Clear();
+        builder.EnsureCapacity(expectedLength + (expectedLength / 16));
+        JSONWriter.Append(builder, content);
+        if (buffer.Length < builder.Length + 16)
+        {
+            buffer = new byte[builder.Length + (builder.Length / 16) + 16];
+        }
+
+        var encoder = Utf8NoBom.GetEncoder();
+        var length = 0;
+        foreach (var chunk in builder.GetChunks())
+        {
+            var chars = chunk.Span;
+            while (true)
+            {
+                encoder.Convert(chars, buffer.AsSpan(length), flush: false, out var used, out var written, out _);
+                length += written;
+                chars = chars[used..];
+                if (buffer.Length - length < 16)
+                {
+                    Array.Resize(ref buffer, buffer.Length * 2);
+                }
+
+                if (chars.IsEmpty)
+                {
+                    break;
+                }
+            }
+        }
+
+        encoder.Convert([], buffer.AsSpan(length), flush: true, out _, out var last, out _);
+        builder.Clear();
+        return buffer.AsSpan(0, length + last);
+    }
+
+    /// <summary>The save file's text as it is read: its saveables' records parsed when first read.</summary>
+    internal static JSONNode? ParseContent(string text) => JSONNode.Parse(text, RecordDepth);
 
     private static JSONObject EmptyContent() => (JSONObject)JSONNode.Parse("{}")!;
 }

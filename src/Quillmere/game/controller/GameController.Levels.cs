@@ -35,7 +35,7 @@ public sealed partial class GameController
             return;
         }
 
-        var levelSaveData = levelSaveDatas.GetValueOrDefault(levelData.Id);
+        var levelSaveData = GetLevelSaveData(levelData.Id);
         if (levelSaveData is not null && !levelSaveData.Fits(levelData))
         {
             Log.Warning($"[GameController] Saved progress does not fit the level; starting it afresh: level={levelData.GameLevelNumber} id={levelData.Id}");
@@ -45,7 +45,7 @@ public sealed partial class GameController
         if (levelSaveData is null)
         {
             levelSaveData = new LevelSaveData(levelData);
-            levelSaveDatas[levelData.Id] = levelSaveData;
+            levelSaveDatas[levelData.Id] = new StoredLevel(levelSaveData, default);
         }
 
         var level = new ActiveLevel(packInfo, categoryInfo, levelData, levelSaveData);

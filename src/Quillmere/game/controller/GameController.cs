@@ -45,7 +45,7 @@ public sealed partial class GameController : Component, ISaveable
     /// <summary>Starts loading the extra-word list; tests hold the loading back to play before it arrives.</summary>
     internal Func<Func<string>, LoadExtraWordsWorker> startWordListLoading = LoadExtraWordsWorker.Start;
 
-    private readonly Dictionary<string, LevelSaveData> levelSaveDatas = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredLevel> levelSaveDatas = new(StringComparer.Ordinal);
     private LoadExtraWordsWorker? loadExtraWordsWorker;
     private WordSet? allWords;
 
@@ -88,7 +88,21 @@ public sealed partial class GameController : Component, ISaveable
     public bool IsExtraWordListLoaded => allWords is not null;
 
     /// <summary>The saved progress of a started, unfinished level, or null.</summary>
-    public LevelSaveData? GetLevelSaveData(string levelId) => levelSaveDatas.GetValueOrDefault(levelId);
+    public LevelSaveData? GetLevelSaveData(string levelId)
+    {
+        if (!levelSaveDatas.TryGetValue(levelId, out var stored))
+        {
+            return null;
+        }
+
+        if (stored.Live is null)
+        {
+            stored = new StoredLevel(stored.ToLive(), default);
+            levelSaveDatas[levelId] = stored;
+        }
+
+        return stored.Live;
+    }
 
     /// <summary>Builds and numbers every category's levels from its level files; parses none of them.</summary>
     public void CreateCategoryLevelDatas() => LevelCatalog.CreateCategoryLevelDatas(packInfos);

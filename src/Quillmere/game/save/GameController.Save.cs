@@ -147,9 +147,19 @@ public sealed partial class GameController
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         var levels = reader.ReadArray(json, "levels");
+        var scratch = new System.Text.StringBuilder();
         for (var index = 0; index < levels.Count; index++)
         {
-            var entry = levels[index];
+            // An entry in the writer's own form is kept as the file's text of it; any other is read once and let
+            // go, as the save manager holds the file, not a tree of every level in it.
+            var saved = levels[index];
+            if (version == SaveVersion && saved is JSONObject { SourceText: { IsEmpty: false } text } && SavedLevelEntry.TryRead(text.Span, out var savedId))
+            {
+                levelSaveDatas[savedId] = new StoredLevel(null, text);
+                continue;
+            }
+
+            var entry = saved.Detached();
             var id = entry["id"];
             if (entry.Kind != JSONNodeKind.Object || id.Kind != JSONNodeKind.String)
             {
@@ -166,7 +176,7 @@ public sealed partial class GameController
 
             if (version == SaveVersion)
             {
-                levelSaveDatas[id.Value] = levelSaveData;
+                levelSaveDatas[id.Value] = StoredLevel.Of(saved, id.Value, levelSaveData, scratch);
                 continue;
             }
 
@@ -177,7 +187,7 @@ public sealed partial class GameController
 
             if (levelSaveData.HasChanged())
             {
-                levelSaveDatas[id.Value] = levelSaveData;
+                levelSaveDatas[id.Value] = new StoredLevel(levelSaveData, default);
             }
         }
 

@@ -5,17 +5,17 @@ namespace Lexiframe;
 
 /// <summary>
 /// The saved record's "levels": every started level as {"id", "data"} in the order of the game's table,
-/// written straight from the live progress. A save of thousands of levels would otherwise build and
-/// box a copy of every list first.
+/// written straight from the live progress, or copied from the save for a level not opened since it was
+/// read. A save of thousands of levels would otherwise build and box a copy of every list first.
 /// </summary>
-internal sealed class LevelRecords(IReadOnlyDictionary<string, LevelSaveData> levels) : IJSONWritable
+internal sealed class LevelRecords(IReadOnlyDictionary<string, StoredLevel> levels) : IJSONWritable
 {
     public void WriteJson(StringBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.Append('[');
         var first = true;
-        foreach (var (id, data) in levels)
+        foreach (var (id, stored) in levels)
         {
             if (!first)
             {
@@ -23,13 +23,26 @@ internal sealed class LevelRecords(IReadOnlyDictionary<string, LevelSaveData> le
             }
 
             first = false;
-            builder.Append("{\"id\":");
-            JSONWriter.WriteString(builder, id);
-            builder.Append(",\"data\":");
-            data.WriteJson(builder);
-            builder.Append('}');
+            if (stored.Live is null)
+            {
+                builder.Append(stored.SavedEntry.Span);
+            }
+            else
+            {
+                WriteEntry(builder, id, stored.Live);
+            }
         }
 
         builder.Append(']');
+    }
+
+    /// <summary>One level's entry: {"id":..., "data":...}.</summary>
+    public static void WriteEntry(StringBuilder builder, string id, LevelSaveData data)
+    {
+        builder.Append("{\"id\":");
+        JSONWriter.WriteString(builder, id);
+        builder.Append(",\"data\":");
+        data.WriteJson(builder);
+        builder.Append('}');
     }
 }
