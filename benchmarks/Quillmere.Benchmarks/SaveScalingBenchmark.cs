@@ -15,8 +15,9 @@ namespace Quillmere.Benchmarks;
 /// of its record) and as it writes it (the controller's record, then the bytes the save manager puts in the
 /// file), with 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Write" is a save
 /// after start, the levels not played since copied as read; "WritePlayed" is one where every level was
-/// opened, so each is written from its live progress. "Per level" is the median's cost per level against
-/// the smallest save's: 1 is linear growth.
+/// opened, so each is written from its live progress; "EncodeOnly" encodes the file's text and nothing else,
+/// the floor of any write. "Per level" is the median's cost per level against the smallest save's: 1 is
+/// linear growth.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
@@ -34,6 +35,7 @@ public class SaveScalingBenchmark
     /// <summary>Kept between writes, as the save manager keeps its own.</summary>
     private readonly System.Text.StringBuilder writing = new();
     private byte[] encoded = [];
+    private byte[] floor = [];
 
     [Params(1, 10, 100)]
     public int Scale { get; set; }
@@ -100,6 +102,21 @@ public class SaveScalingBenchmark
 
     [Benchmark]
     public int WritePlayed() => Write();
+
+    /// <summary>
+    /// The least any writer of this file does: the file's text encoded into a kept buffer. Its own "Per level"
+    /// is what the memory hierarchy alone adds once the file outgrows the processor's caches.
+    /// </summary>
+    [Benchmark]
+    public int EncodeOnly()
+    {
+        if (floor.Length < text.Length * 3)
+        {
+            floor = new byte[text.Length * 3];
+        }
+
+        return System.Text.Encoding.UTF8.GetBytes(text, floor);
+    }
 
     /// <summary>The file's bytes as the save manager writes them, read back as text.</summary>
     private string WrittenText() => System.Text.Encoding.UTF8.GetString(SaveManager.ToBytes(writing, ref encoded, SaveFile(game!.Save()), text.Length));
