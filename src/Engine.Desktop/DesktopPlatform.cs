@@ -151,11 +151,9 @@ public sealed class DesktopPlatform : IPlatform
             return;
         }
 
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux() && LinuxDisplay.Problem() is { } problem)
         {
-            throw new DisplayUnavailableException("No display was found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            throw new DisplayUnavailableException(problem);
         }
 
         LoadNativeLibrary();
