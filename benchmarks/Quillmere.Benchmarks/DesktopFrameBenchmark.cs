@@ -24,7 +24,7 @@ public class DesktopFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        dataDirectory = BenchmarkFolder.New();
         IPlatform platform = Platform == "desktop"
             ? new DesktopPlatform(new DesktopOptions { Width = 1080, Height = 1920, FrameRate = 0, AntiAliasing = false, Hidden = true })
             : new HeadlessPlatform(1080, 1920);
@@ -38,10 +38,7 @@ public class DesktopFrameBenchmark
     public void Cleanup()
     {
         host?.Dispose();
-        if (dataDirectory is not null && Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        BenchmarkFolder.Remove(dataDirectory);
     }
 
     [Benchmark]

@@ -17,7 +17,7 @@ public class FrameLoopBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        dataDirectory = BenchmarkFolder.New();
         host = new GameHost(new HeadlessPlatform(), new HostOptions { DataDirectory = dataDirectory, Systems = [UISystem.Start] });
         host.Start();
         var never = Wait.Until(static () => false);
@@ -36,10 +36,7 @@ public class FrameLoopBenchmark
     public void Cleanup()
     {
         host?.Dispose();
-        if (dataDirectory is not null)
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        BenchmarkFolder.Remove(dataDirectory);
     }
 
     [Benchmark]

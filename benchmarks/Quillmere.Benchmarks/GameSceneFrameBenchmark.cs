@@ -29,7 +29,7 @@ public class GameSceneFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        dataDirectory = BenchmarkFolder.New();
         platform = new HeadlessPlatform(1080, 1920);
         host = new GameHost(platform, QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
@@ -96,10 +96,7 @@ public class GameSceneFrameBenchmark
     public void Cleanup()
     {
         host?.Dispose();
-        if (dataDirectory is not null && Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        BenchmarkFolder.Remove(dataDirectory);
     }
 
     [Benchmark]

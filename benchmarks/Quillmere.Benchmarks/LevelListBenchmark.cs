@@ -27,7 +27,7 @@ public class LevelListBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        dataDirectory = BenchmarkFolder.New();
         host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
@@ -52,10 +52,7 @@ public class LevelListBenchmark
     public void Cleanup()
     {
         host?.Dispose();
-        if (dataDirectory is not null && Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        BenchmarkFolder.Remove(dataDirectory);
     }
 
     [Benchmark]

@@ -16,27 +16,7 @@ public class SaveJsonBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var levels = new List<object>();
-        for (var level = 0; level < 100; level++)
-        {
-            var words = Enumerable.Range(0, 12).Select(word => $"WORD{level}X{word}").ToList();
-            levels.Add(new Dictionary<string, object>
-            {
-                ["id"] = $"level-{level}",
-                ["data"] = new Dictionary<string, object>
-                {
-                    ["found_words"] = words.Take(6).ToList(),
-                    ["hint_indices"] = words.Select(word => new Dictionary<string, object>
-                    {
-                        ["key"] = word,
-                        ["value"] = word.Select((_, index) => index % 3 == 0).ToList(),
-                    }).ToList<object>(),
-                    ["character_grid"] = Enumerable.Range(0, 10).Select(row => Enumerable.Range(0, 10).Select(col => (row + col) % 4 == 0 ? 0 : 65 + col).ToList()).ToList(),
-                    ["extra_words"] = level,
-                },
-            });
-        }
-
+        var levels = SaveFixture.Levels(100);
         save = new Dictionary<string, object>
         {
             ["game"] = new Dictionary<string, object> { ["version"] = 2, ["levels"] = levels, ["coins"] = 1234, ["game_points"] = 99999, ["num_levels_till_ad_shown"] = 3, ["last_completed_level_number"] = 250 },

@@ -43,7 +43,7 @@ public class SaveScalingBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDirectory = Path.Combine(Path.GetTempPath(), "quillmere-bench", Guid.NewGuid().ToString("N"));
+        dataDirectory = BenchmarkFolder.New();
         host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
@@ -79,10 +79,7 @@ public class SaveScalingBenchmark
     public void Cleanup()
     {
         host?.Dispose();
-        if (dataDirectory is not null && Directory.Exists(dataDirectory))
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
+        BenchmarkFolder.Remove(dataDirectory);
     }
 
     [Benchmark]
@@ -129,31 +126,10 @@ public class SaveScalingBenchmark
 
     private static Dictionary<string, object> BuildRecord(int count)
     {
-        var levels = new List<object>();
-        for (var level = 0; level < count; level++)
-        {
-            var words = Enumerable.Range(0, 12).Select(word => $"WORD{level}X{word}").ToList();
-            levels.Add(new Dictionary<string, object>
-            {
-                ["id"] = $"level-{level}",
-                ["data"] = new Dictionary<string, object>
-                {
-                    ["found_words"] = words.Take(6).ToList(),
-                    ["hint_indices"] = words.Select(word => new Dictionary<string, object>
-                    {
-                        ["key"] = word,
-                        ["value"] = word.Select((_, index) => index % 3 == 0).ToList(),
-                    }).ToList<object>(),
-                    ["character_grid"] = Enumerable.Range(0, 10).Select(row => Enumerable.Range(0, 10).Select(col => (row + col) % 4 == 0 ? 0 : 65 + col).ToList()).ToList(),
-                    ["extra_words"] = level,
-                },
-            });
-        }
-
         return new Dictionary<string, object>
         {
             ["version"] = GameController.SaveVersion,
-            ["levels"] = levels,
+            ["levels"] = SaveFixture.Levels(count),
             ["coins"] = 1234,
             ["game_points"] = 99999,
             ["num_levels_till_ad_shown"] = 3,
