@@ -21,6 +21,9 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
     /// <summary>Counts the times sessions were forgotten, so an answer that a sign-out overtook is not kept.</summary>
     private long forgetting;
 
+    /// <summary>Whether what is remembered may be used: caching is on and other instances' sign-outs are heard.</summary>
+    private bool Trusted => freshSeconds > 0 && hearing;
+
     /// <summary>Raised after the sessions of a user ended on another instance were forgotten here.</summary>
     internal event Action<string>? RevokedElsewhere;
 
@@ -60,7 +63,7 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
 
         var hash = TokenHash.Of(token);
         var ticks = clock.GetUtcNow().UtcTicks;
-        var trusted = freshSeconds > 0 && hearing;
+        var trusted = Trusted;
         if (trusted && entries.TryGetValue(hash, out var entry) && ticks - entry.CheckedAtTicks < freshSeconds * TimeSpan.TicksPerSecond && ticks >= entry.CheckedAtTicks)
         {
             return Judge(entry.Session, now);
@@ -87,7 +90,7 @@ internal sealed class SessionCache(ISessionStore store, TimeProvider clock, int 
     {
         var generation = Interlocked.Read(ref forgetting);
         var token = await store.CreateAsync(userId, now, expiresAt, cancellationToken).ConfigureAwait(false);
-        if (freshSeconds > 0 && hearing)
+        if (Trusted)
         {
             Remember(TokenHash.Of(token), new SessionRecord(userId, expiresAt), clock.GetUtcNow().UtcTicks, generation);
         }

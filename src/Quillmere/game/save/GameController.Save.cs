@@ -147,7 +147,6 @@ public sealed partial class GameController
 
         var completedIds = new HashSet<string>(StringComparer.Ordinal);
         var levels = reader.ReadArray(json, "levels");
-        var scratch = new System.Text.StringBuilder();
         for (var index = 0; index < levels.Count; index++)
         {
             // An entry in the writer's own form is kept as the file's text of it; any other is read once and let
@@ -176,7 +175,7 @@ public sealed partial class GameController
 
             if (version == SaveVersion)
             {
-                levelSaveDatas[id.Value] = StoredLevel.Of(saved, id.Value, levelSaveData, scratch);
+                levelSaveDatas[id.Value] = new StoredLevel(levelSaveData, default);
                 continue;
             }
 

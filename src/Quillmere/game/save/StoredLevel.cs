@@ -10,25 +10,6 @@ namespace Lexiframe;
 /// </summary>
 internal readonly record struct StoredLevel(LevelSaveData? Live, ReadOnlyMemory<char> SavedEntry)
 {
-    /// <summary>
-    /// How a level just read is held: as its saved entry when <paramref name="saved"/> is a deferred entry
-    /// whose text is, character for character, what <paramref name="progress"/> writes; else as the record.
-    /// </summary>
-    public static StoredLevel Of(JSONNode saved, string id, LevelSaveData progress, System.Text.StringBuilder scratch)
-    {
-        if (saved is JSONObject { SourceText: { IsEmpty: false } text })
-        {
-            scratch.Clear();
-            LevelRecords.WriteEntry(scratch, id, progress);
-            if (scratch.Equals(text.Span))
-            {
-                return new StoredLevel(null, text);
-            }
-        }
-
-        return new StoredLevel(progress, default);
-    }
-
     /// <summary>The live record: itself, or read from the saved entry, which cannot be damaged.</summary>
     public LevelSaveData ToLive()
     {
