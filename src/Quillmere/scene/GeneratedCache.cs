@@ -10,7 +10,7 @@ namespace Quillmere.Scene;
 /// in the data folder so that later starts read it instead of making it again. An entry belongs to the build
 /// that wrote it: another build of the game (whose art or sound may differ) makes it afresh and replaces it.
 /// Entries are written atomically; one that is damaged is refused with a warning and made again. Safe to use
-/// from any thread.
+/// from any thread: writes of one entry take turns, since two at once would share its temporary file.
 /// </summary>
 /// <remarks>
 /// An entry is a header (the magic "QMC1", the build's module id, the payload's length and a checksum of it)
@@ -22,6 +22,12 @@ internal sealed class GeneratedCache
 
     private const int HeaderLength = 4 + 16 + 4 + 8;
     private static readonly byte[] Magic = "QMC1"u8.ToArray();
+
+    /// <summary>
+    /// One lock per entry file, for the whole process: a file is a process-wide thing, and the hosts of one
+    /// process (a restart in place, the tests) each have a cache of the same folder.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lock> Writing = new(StringComparer.Ordinal);
 
     private readonly string folder;
     private readonly Guid build;
@@ -139,9 +145,13 @@ internal sealed class GeneratedCache
         BinaryPrimitives.WriteInt32LittleEndian(span[20..], payload.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(span[24..], Checksum(payload));
         payload.CopyTo(span[HeaderLength..]);
+        var path = PathOf(name);
         try
         {
-            AtomicFile.WriteAllBytes(PathOf(name), entry);
+            lock (Writing.GetOrAdd(Path.GetFullPath(path), static _ => new Lock()))
+            {
+                AtomicFile.WriteAllBytes(path, entry);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -63,6 +63,22 @@ public sealed class GeneratedCacheTests
     }
 
     [Fact]
+    public void Writes_of_one_entry_from_many_threads_at_once_leave_it_whole_and_say_nothing()
+    {
+        var folder = TemporaryFolder.Create();
+        var payloads = Enumerable.Range(1, 4).Select(static fill => Enumerable.Repeat((byte)fill, 1 << 20).ToArray()).ToArray();
+        using var log = Log.Capture();
+
+        // Two caches of one folder, as two hosts of one process have.
+        Parallel.For(0, 32, index => GeneratedCache.For(folder).Write("picture", payloads[index % payloads.Length]));
+
+        var read = GeneratedCache.For(folder).Read("picture", 1 << 20);
+        Assert.NotNull(read);
+        Assert.Contains(payloads, payload => payload.AsSpan().SequenceEqual(read));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_cache_that_cannot_be_written_is_logged_and_changes_nothing()
     {
         var folder = TemporaryFolder.Create();
