@@ -16,7 +16,10 @@ namespace Quillmere.Benchmarks;
 /// file), with 100, 1,000 and 10,000 started grid levels of 12 words on a 10 x 10 board. "Write" is a save
 /// after start, the levels not played since copied as read; "WritePlayed" is one where every level was
 /// opened, so each is written from its live progress; "EncodeOnly" encodes the file's text and nothing else,
-/// the floor of any write. "Per level" is the median's cost per level against the smallest save's: 1 is
+/// the floor of any write. Each of the three also runs "Cold", from main memory, as a save in play does (the
+/// frames between two found words push the save's data out of the processor's caches); run back to back, the
+/// smallest save stays in the caches and the largest cannot, so there the warm cases grow with the memory
+/// hierarchy, not with the work. "Per level" is the median's cost per level against the smallest save's: 1 is
 /// linear growth.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,6 +39,10 @@ public class SaveScalingBenchmark
     private readonly System.Text.StringBuilder writing = new();
     private byte[] encoded = [];
     private byte[] floor = [];
+
+    /// <summary>Several times the largest processor cache of a desktop.</summary>
+    private readonly long[] evicting = new long[128 << 20 >> 3];
+    private long evictedSum;
 
     [Params(1, 10, 100)]
     public int Scale { get; set; }
@@ -57,6 +64,20 @@ public class SaveScalingBenchmark
         {
             throw new InvalidOperationException($"The save does not read back as it was written ({reader.Summary}; {written.Length} against {text.Length} characters).");
         }
+    }
+
+    [GlobalSetup(Targets = [nameof(WriteCold), nameof(EncodeOnlyCold)])]
+    public void SetupCold()
+    {
+        Setup();
+        SettleJit();
+    }
+
+    [GlobalSetup(Target = nameof(WritePlayedCold))]
+    public void SetupPlayedCold()
+    {
+        SetupPlayed();
+        SettleJit();
     }
 
     /// <summary>Every level opened, as if played this run: the save writes each from its live progress.</summary>
@@ -113,6 +134,58 @@ public class SaveScalingBenchmark
         }
 
         return System.Text.Encoding.UTF8.GetBytes(text, floor);
+    }
+
+    [Benchmark]
+    public int WriteCold() => Write();
+
+    [Benchmark]
+    public int WritePlayedCold() => Write();
+
+    [Benchmark]
+    public int EncodeOnlyCold() => EncodeOnly();
+
+    /// <summary>
+    /// Pushes everything else out of the processor's caches before a cold case. The memory is only read, so that
+    /// the write measured does not pay for flushing it back.
+    /// </summary>
+    [IterationSetup(Targets = [nameof(WriteCold), nameof(WritePlayedCold), nameof(EncodeOnlyCold)])]
+    public void EvictCaches()
+    {
+        var sum = 0L;
+        foreach (var value in evicting)
+        {
+            sum += value;
+        }
+
+        evictedSum = sum;
+    }
+
+    /// <summary>
+    /// Runs the write until the JIT compiles nothing new between rounds. A cold case runs once per iteration,
+    /// too few times for the JIT to reach its final code within the run: the measurement would be of slower code.
+    /// </summary>
+    private void SettleJit()
+    {
+        const int Rounds = 20;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (var write = 0; write < 40; write++)
+            {
+                Write();
+                EncodeOnly();
+            }
+
+            // The JIT promotes a method on a worker once calls pause.
+            Thread.Sleep(250);
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() == compiled)
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"The JIT still compiled new code after {Rounds} rounds of writes: a cold case would measure code on its way to its final form.");
     }
 
     /// <summary>The file's bytes as the save manager writes them, read back as text.</summary>
