@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmere.Engine.Desktop;
 using Raylib_cs;
 
 // A Raylib-cs window and nothing else: the baseline the game's start-up is measured against. It opens
@@ -49,7 +50,8 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 {
     if (frame == frames && screenshot is not null)
     {
-        written = Capture(screenshot, background, frame);
+        Capture(screenshot, background, frame);
+        written = true;
     }
 
     Raylib.BeginDrawing();
@@ -60,25 +62,23 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
 Raylib.CloseWindow();
 return written ? 0 : 3;
 
-// The same steps as the game's screenshot: a render texture, read back, flipped, without alpha, as PNG.
-static bool Capture(string path, Color background, int frame)
+// The same steps as the game's screenshot: a render texture, read back as RGBA and written as an RGB PNG by the
+// game's own encoder (linked in).
+static unsafe void Capture(string path, Color background, int frame)
 {
     var target = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     Raylib.BeginTextureMode(target);
     Raylib.ClearBackground(background);
     Raylib.EndTextureMode();
     var image = Raylib.LoadImageFromTexture(target.Texture);
-    Raylib.ImageFlipVertical(ref image);
-    Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
     var folder = Path.GetDirectoryName(Path.GetFullPath(path));
     if (!string.IsNullOrEmpty(folder))
     {
         Directory.CreateDirectory(folder);
     }
 
-    var written = Raylib.ExportImage(image, path);
+    File.WriteAllBytes(path, PngFile.EncodeScreen(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)));
     Raylib.UnloadImage(image);
     Raylib.UnloadRenderTexture(target);
-    Console.WriteLine(written ? $"Bare window: screenshot of frame {frame} written to {path}." : $"Bare window: the screenshot could not be written to {path}.");
-    return written;
+    Console.WriteLine($"Bare window: screenshot of frame {frame} written to {path}.");
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Quillmere.Engine.Desktop;
 
 /// <summary>Renders one chosen frame into a texture and writes it as a PNG file.</summary>
-internal sealed class ScreenshotWriter(string path, int frame)
+internal sealed unsafe class ScreenshotWriter(string path, int frame)
 {
     public bool Done { get; private set; }
 
@@ -24,32 +24,55 @@ internal sealed class ScreenshotWriter(string path, int frame)
             renderer.Replay(drawList, height);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
-            // Textures rendered to are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            // The target's alpha holds what translucent layers left behind, not coverage: a window shows no
-            // such holes, and a viewer would lay the picture over its own background through them.
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            string? failure;
+            try
+            {
+                // Read back as RGBA; any other format is converted, so that the encoder sees four bytes a pixel.
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+                {
+                    Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                }
+
+                failure = Write(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, path);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            Written = failure is null;
+            if (failure is null)
+            {
+                Log.Info($"Desktop: screenshot of frame {frame} written to {path}.");
+            }
+            else
+            {
+                Log.Error($"Desktop: the screenshot could not be written to {path} ({failure}).");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Writes the picture read back from the render target; the reason when the file cannot be written, else null.</summary>
+    private static string? Write(ReadOnlySpan<byte> rgba, int width, int height, string path)
+    {
+        try
+        {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
-            var written = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Written = written;
-            if (written)
-            {
-                Log.Info($"Desktop: screenshot of frame {frame} written to {path}.");
-            }
-            else
-            {
-                Log.Error($"Desktop: the screenshot could not be written to {path}.");
-            }
+            File.WriteAllBytes(path, PngFile.EncodeScreen(width, height, rgba));
+            return null;
         }
-        finally
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadRenderTexture(target);
+            return exception.Message;
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using Quillmere.Engine.Desktop;
-using Quillmere.Tools;
 
 namespace Quillmere.AppIcon.Tests;
 

@@ -1,6 +1,6 @@
 using Quillmere.LevelGen.Charts;
 using Quillmere.LevelGen.Content;
-using Quillmere.Tools;
+using Quillmere.Engine.Desktop;
 
 namespace Quillmere.LevelGen.Tests;
 

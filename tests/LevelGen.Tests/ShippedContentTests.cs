@@ -4,7 +4,7 @@ using Quillmere.LevelGen.Daily;
 using Quillmere.LevelGen.Generation;
 using Quillmere.LevelGen.Levels;
 using Quillmere.LevelGen.Validation;
-using Quillmere.Tools;
+using Quillmere.Engine.Desktop;
 
 namespace Quillmere.LevelGen.Tests;
 

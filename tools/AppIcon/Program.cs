@@ -1,5 +1,5 @@
 using Quillmere.Scene.Look;
-using Quillmere.Tools;
+using Quillmere.Engine.Desktop;
 
 namespace Quillmere.AppIcon;
 

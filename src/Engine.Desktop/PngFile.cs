@@ -2,11 +2,12 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Quillmere.Tools;
+namespace Quillmere.Engine.Desktop;
 
 /// <summary>
-/// PNG files of 8-bit RGB or straight-alpha RGBA pixels, top row first, without row filters: what the tools
-/// write (the app icon, the generator's charts) and read back in their checks. Linked into each tool.
+/// PNG files of 8-bit RGB or straight-alpha RGBA pixels without row filters: the window's screenshots, and what
+/// the tools write (the app icon, the generator's charts) and read back in their checks. Linked into each tool
+/// and into the start-up benchmark's bare window, which writes its screenshot the way the game does.
 /// </summary>
 internal static class PngFile
 {
@@ -16,9 +17,19 @@ internal static class PngFile
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, ColourTypeRgb, 3);
+    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb) =>
+        Encode(width, height, rgb, 3, ColourTypeRgb, bottomRowFirst: false, CompressionLevel.SmallestSize);
 
-    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, ColourTypeRgba, 4);
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba) =>
+        Encode(width, height, rgba, 4, ColourTypeRgba, bottomRowFirst: false, CompressionLevel.SmallestSize);
+
+    /// <summary>
+    /// A picture read back from the graphics card (RGBA, bottom row first) as an RGB file: the alpha of a render
+    /// target holds what translucent layers left behind, not coverage, and a window shows no such holes.
+    /// Compressed fast rather than small, since the game waits for it.
+    /// </summary>
+    public static byte[] EncodeScreen(int width, int height, ReadOnlySpan<byte> rgba) =>
+        Encode(width, height, rgba, 4, ColourTypeRgb, bottomRowFirst: true, CompressionLevel.Fastest);
 
     /// <summary>The size and RGB pixels of an RGB file this class wrote; other PNG files are refused.</summary>
     public static (int Width, int Height, byte[] Rgb) DecodeRgb(byte[] file)
@@ -69,7 +80,7 @@ internal static class PngFile
         return (width, height, rgb);
     }
 
-    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, byte colourType, int channels)
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels, byte colourType, bool bottomRowFirst, CompressionLevel level)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -79,13 +90,27 @@ internal static class PngFile
             throw new ArgumentException($"{width} x {height} pixels of {channels} channels need {rowBytes * height} bytes, not {pixels.Length}.", nameof(pixels));
         }
 
+        var written = colourType == ColourTypeRgb ? 3 : 4;
+        var line = new byte[1 + (width * written)]; // filter byte (none), then the row
         using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
             for (var row = 0; row < height; row++)
             {
-                zlib.WriteByte(0); // filter: none
-                zlib.Write(pixels.Slice(row * rowBytes, rowBytes));
+                var source = pixels.Slice((bottomRowFirst ? height - 1 - row : row) * rowBytes, rowBytes);
+                if (written == channels)
+                {
+                    source.CopyTo(line.AsSpan(1));
+                }
+                else
+                {
+                    for (int from = 0, to = 1; from < source.Length; from += channels, to += written)
+                    {
+                        source.Slice(from, written).CopyTo(line.AsSpan(to));
+                    }
+                }
+
+                zlib.Write(line);
             }
         }
 
@@ -95,15 +120,15 @@ internal static class PngFile
         header[8] = 8; // bits per channel
         header[9] = colourType;
 
-        using var file = new MemoryStream();
+        using var file = new MemoryStream((int)compressed.Length + 64);
         file.Write(Signature);
         WriteChunk(file, "IHDR", header);
-        WriteChunk(file, "IDAT", compressed.ToArray());
+        WriteChunk(file, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         WriteChunk(file, "IEND", []);
         return file.ToArray();
     }
 
-    private static void WriteChunk(Stream stream, string type, byte[] body)
+    private static void WriteChunk(Stream stream, string type, ReadOnlySpan<byte> body)
     {
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(number, body.Length);
@@ -111,19 +136,18 @@ internal static class PngFile
         var typeBytes = Encoding.ASCII.GetBytes(type);
         stream.Write(typeBytes);
         stream.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc(typeBytes, body));
+        BinaryPrimitives.WriteUInt32BigEndian(number, ~Crc(Crc(0xFFFFFFFFu, typeBytes), body));
         stream.Write(number);
     }
 
-    private static uint Crc(byte[] type, byte[] body)
+    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
-        var crc = 0xFFFFFFFFu;
-        foreach (var value in type.Concat(body))
+        foreach (var value in bytes)
         {
             crc = CrcTable[(crc ^ value) & 0xFF] ^ (crc >> 8);
         }
 
-        return crc ^ 0xFFFFFFFFu;
+        return crc;
     }
 
     private static uint[] BuildCrcTable()
