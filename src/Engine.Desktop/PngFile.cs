@@ -90,23 +90,23 @@ internal static class PngFile
             throw new ArgumentException($"{width} x {height} pixels of {channels} channels need {rowBytes * height} bytes, not {pixels.Length}.", nameof(pixels));
         }
 
-        var written = colourType == ColourTypeRgb ? 3 : 4;
-        var line = new byte[1 + (width * written)]; // filter byte (none), then the row
+        var fileChannels = colourType == ColourTypeRgb ? 3 : 4;
+        var line = new byte[1 + (width * fileChannels)]; // filter byte (none), then the row
         using var compressed = new MemoryStream();
         using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
             for (var row = 0; row < height; row++)
             {
                 var source = pixels.Slice((bottomRowFirst ? height - 1 - row : row) * rowBytes, rowBytes);
-                if (written == channels)
+                if (fileChannels == channels)
                 {
                     source.CopyTo(line.AsSpan(1));
                 }
                 else
                 {
-                    for (int from = 0, to = 1; from < source.Length; from += channels, to += written)
+                    for (int from = 0, to = 1; from < source.Length; from += channels, to += fileChannels)
                     {
-                        source.Slice(from, written).CopyTo(line.AsSpan(to));
+                        source.Slice(from, fileChannels).CopyTo(line.AsSpan(to));
                     }
                 }
 
