@@ -8,8 +8,9 @@ namespace Quillmere.Benchmarks;
 
 /// <summary>
 /// Opening a category on the pack screen, as a tap does, and the frame that shows it, for a category of 12
-/// levels and one of 120 (40 rows at three a row): the level list should cost what the screen shows, not
-/// what the category holds. The setup checks that the level screen shows the category.
+/// rows (36 levels at three a row, more than the screen shows) and one of 120: the level list should cost
+/// what the screen shows, not what the category holds. The setup checks that the level screen shows the
+/// category and that both build the same tiles, fewer than the smaller category holds.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
@@ -21,7 +22,7 @@ public class LevelListBenchmark
     private PackItemUI? packItem;
     private PackInfo? pack;
 
-    [Params(12, 120)]
+    [Params(36, 360)]
     public int Levels { get; set; }
 
     [GlobalSetup]
@@ -45,6 +46,12 @@ public class LevelListBenchmark
         if (ScreenManager.Instance.CurrentScreenId != UIController.LevelScreenId || ui.SelectedCategoryInfo?.LevelDatas.Count != Levels || shown == 0)
         {
             throw new InvalidOperationException($"The level screen does not show the {Levels} levels ({ScreenManager.Instance.CurrentScreenId}, {shown} tiles).");
+        }
+
+        Console.WriteLine($"// {Levels} levels: {shown} tiles built");
+        if (shown >= 36)
+        {
+            throw new InvalidOperationException($"{shown} tiles for {Levels} levels: the screen must show fewer than the smaller category holds, or the two cases do not compare a full screen.");
         }
     }
 
