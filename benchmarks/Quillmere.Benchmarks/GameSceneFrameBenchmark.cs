@@ -34,6 +34,7 @@ public class GameSceneFrameBenchmark
         host = new GameHost(platform, QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
+        BenchmarkFolder.WaitForBackgroundWork(dataDirectory);
         var ui = UIController.Instance!;
         var game = GameController.Instance!;
         switch (Screen)

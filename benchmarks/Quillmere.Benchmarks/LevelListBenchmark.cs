@@ -32,6 +32,7 @@ public class LevelListBenchmark
         host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
+        BenchmarkFolder.WaitForBackgroundWork(dataDirectory);
         var game = GameController.Instance!;
         pack = game.PackInfos[0];
         pack.categoryInfos[0].LevelDatas = [.. game.PackInfos.SelectMany(static info => info.categoryInfos).SelectMany(static category => category.LevelDatas).Take(Levels)];

@@ -40,8 +40,8 @@ public class SaveScalingBenchmark
     private byte[] encoded = [];
     private byte[] floor = [];
 
-    /// <summary>Several times the largest processor cache of a desktop.</summary>
-    private readonly long[] evicting = new long[128 << 20 >> 3];
+    /// <summary>Several times the largest processor cache of a desktop, written once so that real memory backs it.</summary>
+    private long[] evicting = [];
     private long evictedSum;
 
     [Params(1, 10, 100)]
@@ -54,6 +54,7 @@ public class SaveScalingBenchmark
         host = new GameHost(new HeadlessPlatform(1080, 1920), QuillmereApplication.HostOptions(dataDirectory) with { Scenes = GameScenes.BuildList });
         host.Start();
         host.RunFrames(5);
+        BenchmarkFolder.WaitForBackgroundWork(dataDirectory);
         game = GameController.Instance!;
         text = JSONWriter.ConvertToJsonString(SaveFile(BuildRecord(LevelsAtScale1 * Scale)), addQuoteEscapes: false);
 
@@ -70,14 +71,14 @@ public class SaveScalingBenchmark
     public void SetupCold()
     {
         Setup();
-        SettleJit();
+        PrepareCold();
     }
 
     [GlobalSetup(Target = nameof(WritePlayedCold))]
     public void SetupPlayedCold()
     {
         SetupPlayed();
-        SettleJit();
+        PrepareCold();
     }
 
     /// <summary>Every level opened, as if played this run: the save writes each from its live progress.</summary>
@@ -152,6 +153,16 @@ public class SaveScalingBenchmark
     [IterationSetup(Targets = [nameof(WriteCold), nameof(WritePlayedCold), nameof(EncodeOnlyCold)])]
     public void EvictCaches()
     {
+        if (evicting.Length == 0)
+        {
+            evicting = new long[128 << 20 >> 3];
+            for (var index = 0; index < evicting.Length; index++)
+            {
+                // Memory never written reads as one shared page of zeros, which would push nothing out.
+                evicting[index] = index;
+            }
+        }
+
         var sum = 0L;
         foreach (var value in evicting)
         {
@@ -162,10 +173,10 @@ public class SaveScalingBenchmark
     }
 
     /// <summary>
-    /// Runs the write until the JIT compiles nothing new between rounds. A cold case runs once per iteration,
-    /// too few times for the JIT to reach its final code within the run: the measurement would be of slower code.
+    /// Prepares a cold case: the write run until the JIT compiles nothing new between rounds. A cold case runs once per iteration, too few times for the JIT to reach its final code
+    /// within the run: the measurement would be of slower code.
     /// </summary>
-    private void SettleJit()
+    private void PrepareCold()
     {
         const int Rounds = 20;
         for (var round = 0; round < Rounds; round++)

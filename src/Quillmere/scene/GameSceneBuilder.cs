@@ -31,11 +31,12 @@ internal sealed partial class GameSceneBuilder
     private readonly UIController ui;
     private readonly Dictionary<string, RectTransform> screens = [];
     private readonly GeneratedCache cache;
+    private readonly Task backgroundsPainted;
 
     private GameSceneBuilder()
     {
         cache = GeneratedCache.For(Application.DataDirectory);
-        GameSprites.RegisterAll(cache);
+        backgroundsPainted = GameSprites.RegisterAll(cache);
         GameViewTemplates.Register();
         MenuTemplates.Register();
         canvas = RectTransform.Create("Canvas");
@@ -64,7 +65,9 @@ internal sealed partial class GameSceneBuilder
     private void BuildScene()
     {
         new SceneObject("SaveManager").AddComponent<SaveManager>();
-        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = GameSounds.CreateSoundInfos(cache) });
+        var sounds = GameSounds.CreateSoundInfos(cache);
+        new SceneObject("SoundManager").AddComponent(new SoundManager { soundInfos = sounds });
+        BackgroundPreparation.Started(Task.WhenAll(sounds.Select(static sound => sound.clipSource!).Append(backgroundsPainted)));
         new SceneObject("AccessibilitySettings").AddComponent<AccessibilitySettings>();
 
         var background = Ui.Stretched("Background", canvas);

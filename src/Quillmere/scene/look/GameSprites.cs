@@ -138,8 +138,9 @@ internal static class GameSprites
     /// backgrounds are prepared ahead on the thread pool, so switching to a pack's scene never waits for them:
     /// the home screen's first, spread over the cores (its fade starts with the first frame), then those of the
     /// packs that are not cached, one at a time on one core, so they do not compete with the first frames.
+    /// Returns what is done once the last of them is painted.
     /// </summary>
-    public static void RegisterAll(GeneratedCache? cache = null)
+    public static Task RegisterAll(GeneratedCache? cache = null)
     {
         var oneAtATime = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
         var sprites = CreateAll();
@@ -163,6 +164,8 @@ internal static class GameSprites
                 Sprites.Register(cache is null ? sprite : WithPixels(sprite, () => Pixels(sprite, cache, storeNow: false)));
             }
         }
+
+        return previous.Finished;
     }
 
     private static bool IsBackground(Sprite sprite) => sprite.Width == BackgroundWidth && sprite.Height == BackgroundHeight;
