@@ -40,7 +40,7 @@ public class SaveScalingBenchmark
     private byte[] encoded = [];
     private byte[] floor = [];
 
-    /// <summary>Several times the largest processor cache of a desktop, written once so that real memory backs it.</summary>
+    /// <summary>Several times the largest processor cache of a desktop.</summary>
     private long[] evicting = [];
     private long evictedSum;
 
@@ -71,14 +71,14 @@ public class SaveScalingBenchmark
     public void SetupCold()
     {
         Setup();
-        PrepareCold();
+        SettleJit();
     }
 
     [GlobalSetup(Target = nameof(WritePlayedCold))]
     public void SetupPlayedCold()
     {
         SetupPlayed();
-        PrepareCold();
+        SettleJit();
     }
 
     /// <summary>Every level opened, as if played this run: the save writes each from its live progress.</summary>
@@ -173,10 +173,10 @@ public class SaveScalingBenchmark
     }
 
     /// <summary>
-    /// Prepares a cold case: the write run until the JIT compiles nothing new between rounds. A cold case runs once per iteration, too few times for the JIT to reach its final code
-    /// within the run: the measurement would be of slower code.
+    /// Runs the write until the JIT compiles nothing new between rounds. A cold case runs once per iteration, too
+    /// few times for the JIT to reach its final code within the run: the measurement would be of slower code.
     /// </summary>
-    private void PrepareCold()
+    private void SettleJit()
     {
         const int Rounds = 20;
         for (var round = 0; round < Rounds; round++)
