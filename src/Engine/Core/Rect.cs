@@ -25,6 +25,10 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Overlaps(Rect other) => other.XMax > X && other.X < XMax && other.YMax > Y && other.Y < YMax;
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public Rect Union(Rect other) =>
+        FromMinMax(MathF.Min(X, other.X), MathF.Min(Y, other.Y), MathF.Max(XMax, other.XMax), MathF.Max(YMax, other.YMax));
+
     public Rect Intersect(Rect other)
     {
         var xMin = MathF.Max(X, other.X);

@@ -15,16 +15,20 @@ internal sealed partial class GameSceneBuilder
     public static readonly Vector2 CardSize = new(880, 960);
     public const string QuitPopupId = "quit";
 
-    private static List<Popup> BuildPopups(RectTransform layer) =>
-    [
-        BuildNotEnoughCoinsPopup(layer),
-        BuildLevelCompletePopup(layer),
-        BuildStorePopup(layer),
-        BuildSettingsPopup(layer),
-        BuildQuitPopup(layer),
-        BuildBonusWordsPopup(layer),
-        BuildDefinitionPopup(layer),
-    ];
+    private static List<Popup> BuildPopups(RectTransform layer)
+    {
+        QuillmereOnlineUiRunner.ToastKeepClear = OpenPopupCards;
+        return
+        [
+            BuildNotEnoughCoinsPopup(layer),
+            BuildLevelCompletePopup(layer),
+            BuildStorePopup(layer),
+            BuildSettingsPopup(layer),
+            BuildQuitPopup(layer),
+            BuildBonusWordsPopup(layer),
+            BuildDefinitionPopup(layer),
+        ];
+    }
 
     private static Popup BuildNotEnoughCoinsPopup(RectTransform layer)
     {
@@ -217,6 +221,27 @@ internal sealed partial class GameSceneBuilder
         });
         CardButton(card, "StayButton", "Keep playing", Palette.SurfaceMuted, Palette.Ink, 40, () => popup.Hide(false));
         return popup;
+    }
+
+    /// <summary>Where the open popups' cards are on the screen, all of them together; null while none is open.</summary>
+    private static Rect? OpenPopupCards()
+    {
+        if (PopupManager.Instance is not { } manager)
+        {
+            return null;
+        }
+
+        Rect? cards = null;
+        var open = manager.OpenPopups;
+        for (var index = 0; index < open.Count; index++)
+        {
+            if (open[index].animContainer is RectTransform card && SceneObject.IsAlive(card.SceneObject))
+            {
+                cards = cards is { } others ? others.Union(card.WorldRect) : card.WorldRect;
+            }
+        }
+
+        return cards;
     }
 
     /// <summary>A dimming scrim that takes the clicks behind the popup, and the card in the middle.</summary>

@@ -143,6 +143,38 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Toasts_keep_clear_of_an_open_popups_card_and_come_back_when_it_closes(int width, int height)
+    {
+        using var game = new GameSceneHost(width: width, height: height);
+        game.Click("Screens/main/Column/PlayButton");
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(1);
+        game.Frames(2);
+        var before = Toasts().Single();
+
+        // One toast already showing when the card opens, one raised while it is open (a purchase in the store).
+        GameSceneHost.Popups.Show(Lexiframe.ShopButton.StorePopupId);
+        game.Settle();
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(100);
+        game.Frames(2);
+        var card = Visible("Popups/StorePopup/Card");
+        var beside = Toasts();
+        Assert.Equal(2, beside.Count);
+        foreach (var toast in beside)
+        {
+            Assert.True(Inside(new Rect(0, 0, width, height), toast), $"A toast at {toast} leaves the {width}x{height} window.");
+            Assert.False(toast.Overlaps(card), $"A toast at {toast} covers the card at {card} ({width}x{height}).");
+        }
+
+        GameSceneHost.Popups.CloseActivePopup();
+        game.Frames(2);
+        Assert.Equal(before, Toasts()[0]);
+    }
+
+    private static List<Rect> Toasts() =>
+        [.. Lexiframe.Online.QuillmereOnlineUi.Runner!.ToastObjects.Select(static toast => ((RectTransform)toast.Transform).WorldRect)];
+
     public static TheoryData<int, int> SmallestWindows => new() { { 432, 768 }, { 768, 432 }, { 432, 432 } };
 
     [Theory]

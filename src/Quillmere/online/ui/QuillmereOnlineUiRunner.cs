@@ -11,6 +11,8 @@ namespace Lexiframe.Online;
 /// Runs the toasts on the online UI root: each fades in, stays, fades out, and the rest close ranks. A toast
 /// is a rounded slate pill with large white text; it stacks up from the band 12 % up the screen, or, where
 /// the game names a <see cref="ToastArea"/>, down from the top of that area, clear of what the game shows.
+/// Toasts are drawn above every popup, so where one would cover the card the game names in
+/// <see cref="ToastKeepClear"/> (a wide screen leaves room beside it), it moves to the side of the card.
 /// </summary>
 internal sealed class QuillmereOnlineUiRunner : Component
 {
@@ -20,6 +22,12 @@ internal sealed class QuillmereOnlineUiRunner : Component
     public const float FadeSeconds = 0.18f;
     public const int ToastTextSize = 40;
     public const int ToastTextMinSize = 30;
+
+    /// <summary>The narrowest a toast beside a card may be; with less room it stays where it was.</summary>
+    public const float MinWidthBesideCard = 240f;
+
+    /// <summary>The gap between a toast moved beside a card and the card or the screen's edge.</summary>
+    public const float MarginBesideCard = 24f;
 
     /// <summary>The game's ink, nearly opaque.</summary>
     internal static readonly Color ToastColor = new(0.18f, 0.204f, 0.278f, 0.94f);
@@ -31,7 +39,17 @@ internal sealed class QuillmereOnlineUiRunner : Component
         set => EngineContext.Current.Set(new ToastAreaHolder(value));
     }
 
+    /// <summary>Where the game shows a card toasts must not cover (an open popup's), in screen pixels; null while none shows.</summary>
+    public static Func<Rect?>? ToastKeepClear
+    {
+        get => EngineContext.Find<ToastKeepClearHolder>()?.Card;
+        set => EngineContext.Current.Set(new ToastKeepClearHolder(value));
+    }
+
     private readonly List<SceneObject> toastObjects = [];
+
+    /// <summary>The card the toasts were last placed around, to place them again when it comes, goes or moves.</summary>
+    private Rect? placedAround;
 
     /// <summary>Toasts on screen, oldest first.</summary>
     internal IReadOnlyList<SceneObject> ToastObjects => toastObjects;
@@ -46,6 +64,21 @@ internal sealed class QuillmereOnlineUiRunner : Component
             {
                 Place((RectTransform)toastObjects[index].Transform, index);
             }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (toastObjects.Count == 0)
+        {
+            return;
+        }
+
+        var card = ToastKeepClear?.Invoke();
+        if (card != placedAround)
+        {
+            placedAround = card;
+            ReflowToasts();
         }
     }
 
@@ -86,8 +119,40 @@ internal sealed class QuillmereOnlineUiRunner : Component
         }
     }
 
-    /// <summary>The toast in its slot: in the game's toast area when there is one, else on the band 12 % up.</summary>
+    /// <summary>The toast in its slot, then beside the card it would cover, where there is room.</summary>
     private static void Place(RectTransform toast, int slot)
+    {
+        PlaceInSlot(toast, slot);
+        if (ToastKeepClear?.Invoke() is { } card && toast.WorldRect.Overlaps(card))
+        {
+            PlaceBeside(toast, card);
+        }
+    }
+
+    /// <summary>Centred, as wide as it was or as the wider side of the card leaves, its top where it was.</summary>
+    private static void PlaceBeside(RectTransform toast, Rect card)
+    {
+        var content = QuillmereOnlineUi.ContentRoot;
+        var screen = content.WorldRect;
+        var scale = content.WorldScale;
+        var placed = toast.WorldRect;
+        var leftRoom = card.X - screen.X;
+        var rightRoom = screen.XMax - card.XMax;
+        var room = MathF.Max(leftRoom, rightRoom) - (2 * MarginBesideCard * scale.X);
+        if (room < MinWidthBesideCard * scale.X)
+        {
+            return;
+        }
+
+        var centre = leftRoom >= rightRoom ? (screen.X + card.X) / 2 : (card.XMax + screen.XMax) / 2;
+        toast.AnchorMin = toast.AnchorMax = Vector2.Zero;
+        toast.Pivot = new Vector2(0.5f, 1f);
+        toast.SizeDelta = new Vector2(MathF.Min(placed.Width, room) / scale.X, placed.Height / scale.Y);
+        toast.AnchoredPosition = new Vector2((centre - screen.X) / scale.X, (placed.YMax - screen.Y) / scale.Y);
+    }
+
+    /// <summary>The toast in its slot: in the game's toast area when there is one, else on the band 12 % up.</summary>
+    private static void PlaceInSlot(RectTransform toast, int slot)
     {
         var content = QuillmereOnlineUi.ContentRoot;
         if (ToastArea is { } area && SceneObject.IsAlive(area.SceneObject) && area.SceneObject.ActiveInHierarchy)
@@ -138,4 +203,6 @@ internal sealed class QuillmereOnlineUiRunner : Component
     }
 
     private sealed record ToastAreaHolder(RectTransform? Area);
+
+    private sealed record ToastKeepClearHolder(Func<Rect?>? Card);
 }
