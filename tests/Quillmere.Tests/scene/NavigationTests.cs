@@ -43,6 +43,38 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_back_key_is_spent_on_the_loading_and_sign_in_screens_and_closes_a_document_there()
+    {
+        using var game = new GameSceneHost();
+        Quillmere.Scene.OnlineViewTemplates.Register();
+        game.Click("Screens/main/Column/PacksButton");
+
+        Lexiframe.Online.LoadingView.OpenView();
+        game.PressBack();
+        Assert.Equal("pack", GameSceneHost.CurrentScreen);
+        Lexiframe.Online.LoadingView.CloseView();
+
+        var gateway = Lexiframe.Online.LoginGateway.EnsureInstance();
+        gateway.SetLegalBundle(Online.Login.LoginGatewayHarness.Bundle());
+        gateway.Show(null, null);
+        game.Frames();
+        gateway.OnClickTerms();
+        var document = Lexiframe.Online.LoginGateway.ViewObject!.Transform.Find("LegalPopupOverlay")!.SceneObject;
+        Assert.True(document.ActiveInHierarchy);
+        game.PressBack();
+        Assert.False(document.ActiveInHierarchy);
+        Assert.True(gateway.IsVisible);
+        game.PressBack();
+        Assert.True(gateway.IsVisible);
+        Assert.Equal("pack", GameSceneHost.CurrentScreen);
+        Assert.Empty(GameSceneHost.OpenPopups);
+
+        gateway.Hide();
+        game.PressBack();
+        Assert.Equal("main", GameSceneHost.CurrentScreen);
+    }
+
+    [Fact]
     public void The_coin_counter_opens_the_store_while_playing_where_the_plus_is_hidden()
     {
         using var game = new GameSceneHost();

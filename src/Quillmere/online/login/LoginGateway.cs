@@ -1,3 +1,4 @@
+using kestrix;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.Drawing;
 using Quillmere.Engine.Routines;
@@ -50,6 +51,7 @@ internal sealed partial class LoginGateway : Component
     public Text? signInButtonText;
     public Text? statusText;
 
+    private Func<bool>? backKeyHandler;
     private Action? signInRequested;
     private LoginLegalBundleResponseData? legalBundle;
     private bool agreementAccepted;
@@ -172,10 +174,17 @@ internal sealed partial class LoginGateway : Component
         ApplyStaticCopy();
         BindUiEvents();
         Hide();
+        backKeyHandler = OnBackKey;
+        ScreenManager.AddBackKeyHandler(backKeyHandler);
     }
 
     protected override void OnDestroy()
     {
+        if (backKeyHandler is not null)
+        {
+            ScreenManager.RemoveBackKeyHandler(backKeyHandler);
+        }
+
         if (ReferenceEquals(Registered, this))
         {
             Registered = null;
@@ -197,6 +206,21 @@ internal sealed partial class LoginGateway : Component
         {
             EventSystem.EnsureExists().SceneObject.DontDestroyOnLoad();
         }
+    }
+
+    /// <summary>
+    /// While the screen shows, the back key closes an open document and is otherwise spent here: the game
+    /// beneath must not go back a screen or ask to quit behind the card.
+    /// </summary>
+    private bool OnBackKey()
+    {
+        if (!IsVisible)
+        {
+            return false;
+        }
+
+        CloseLegalPopup();
+        return true;
     }
 
     private static string GetLocalizedText(string? key) => QuillmereOnlineText.Get(key);

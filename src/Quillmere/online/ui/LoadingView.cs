@@ -1,4 +1,5 @@
 using System.Globalization;
+using kestrix;
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
 
@@ -72,6 +73,7 @@ internal sealed class LoadingView : Component
     public Button? retryButton;
     public Button? quitButton;
 
+    private Func<bool>? backKeyHandler;
     private Action? onRetry;
     private Action? onQuit;
     private float targetProgress;
@@ -186,6 +188,8 @@ internal sealed class LoadingView : Component
         ApplyLocalizedCopy();
         SetStatusText(GetLocalizedText(QuillmereOnlineText.Keys.LoadingDefaultStatus));
         RefreshProgressVisual(immediate: true);
+        backKeyHandler = OnBackKey;
+        ScreenManager.AddBackKeyHandler(backKeyHandler);
     }
 
     protected override void Update()
@@ -221,6 +225,11 @@ internal sealed class LoadingView : Component
 
     protected override void OnDestroy()
     {
+        if (backKeyHandler is not null)
+        {
+            ScreenManager.RemoveBackKeyHandler(backKeyHandler);
+        }
+
         retryButton?.OnClick.RemoveListener(OnRetryClicked);
         quitButton?.OnClick.RemoveListener(OnQuitClicked);
         if (ReferenceEquals(Registered, this))
@@ -229,6 +238,9 @@ internal sealed class LoadingView : Component
             MyView = null;
         }
     }
+
+    /// <summary>The view covers the game and takes every pointer event; the back key is spent here as well.</summary>
+    private bool OnBackKey() => SceneObject.ActiveInHierarchy;
 
     /// <summary>The percentage shown for a bar position: halves go to the even neighbour, computed in single precision.</summary>
     internal static int ToPercent(float progress)
