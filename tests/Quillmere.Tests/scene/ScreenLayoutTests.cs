@@ -127,19 +127,11 @@ public sealed class ScreenLayoutTests
         Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(1);
         game.Frames(2);
 
-        var toasts = SceneObject.FindObjectsByType<Image>()
-            .Where(static image => image.SceneObject.Name == Lexiframe.Online.QuillmereOnlineUiRunner.ToastName)
-            .Select(static image => image.RectTransform.WorldRect)
-            .ToList();
-        Assert.Single(toasts);
-        var screen = new Rect(0, 0, width, height);
-        foreach (var toast in toasts)
+        var toast = Toasts().Single();
+        Assert.True(Inside(new Rect(0, 0, width, height), toast), $"A toast at {toast} leaves the {width}x{height} window.");
+        foreach (var part in new[] { "Screens/game/BoardSlot/Board", "Screens/game/WheelSlot/WheelFrame", "TopBar/Bar/Coins", "TopBar/Bar/BackButton" })
         {
-            Assert.True(Inside(screen, toast), $"A toast at {toast} leaves the {width}x{height} window.");
-            foreach (var part in new[] { "Screens/game/BoardSlot/Board", "Screens/game/WheelSlot/WheelFrame", "TopBar/Bar/Coins", "TopBar/Bar/BackButton" })
-            {
-                Assert.False(toast.Overlaps(Visible(part)), $"A toast at {toast} covers {part} at {width}x{height}.");
-            }
+            Assert.False(toast.Overlaps(Visible(part)), $"A toast at {toast} covers {part} at {width}x{height}.");
         }
     }
 
