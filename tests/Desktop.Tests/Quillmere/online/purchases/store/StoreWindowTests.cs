@@ -47,7 +47,7 @@ public sealed class StoreWindowTests
         StoreScene.Tap(StoreScene.Offer("coins_550"));
         var purchased = Shot("store-coin-award", settle: 0.4);
         var toast = (RectTransform)QuillmereOnlineUi.Runner!.ToastObjects.Single().Transform;
-        ScreenTourTests.AssertShows(purchased, toast, Lexiframe.Online.QuillmereOnlineUiRunner.ToastColor.WithAlpha(1), inset: 0.3f);
+        ScreenTourTests.AssertShows(purchased, toast, Lexiframe.Online.QuillmereOnlineUiRunner.ToastColor.WithAlpha(1), inset: 0.12f);
         Assert.Equal("1050", CoinController.Instance!.coinsText!.Value);
 
         PaymentWaitingOverlay.Show(null);
