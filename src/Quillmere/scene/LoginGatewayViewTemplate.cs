@@ -55,6 +55,7 @@ internal static class LoginGatewayViewTemplate
         var (signIn, signInText) = SignInButton(card);
         AgreementRow(card);
         var status = Ui.Label(Ui.Box("Status", card, new Vector2(0.5f, 1), new Vector2(0, -418), new Vector2(640, 52)), "", 24, Palette.InkSoft, wrap: true);
+        CloseButton(card);
         card.SceneObject.AddComponent<LoginGatewayResponsiveLayout>();
 
         LegalPopup(root);
@@ -70,6 +71,14 @@ internal static class LoginGatewayViewTemplate
             dividerSprite = DividerSprite,
         });
         return root.SceneObject;
+    }
+
+    /// <summary>A round close button in the card's top right corner; the screen shows it only when it may be closed.</summary>
+    private static void CloseButton(RectTransform card)
+    {
+        var close = Ui.Box("CloseButton", card, Vector2.One, new Vector2(-62, -62), new Vector2(64, 64));
+        Ui.Button(close, GameSprites.Circle, Palette.SurfaceMuted, margin: 0);
+        Ui.Icon(Ui.Stretched("Icon", close, 16), GameSprites.IconClose, Palette.Ink);
     }
 
     /// <summary>A white button (the look's card sprite, whose soft shadow keeps it apart from the white card).</summary>

@@ -37,6 +37,7 @@ internal sealed partial class LoginGateway
     private RectTransform? privacyLinkRect;
     private Text? privacyLinkText;
     private Image? privacyLinkUnderlineImage;
+    private Button? closeButton;
     private SceneObject? legalPopupOverlay;
     private Image? legalPopupOverlayImage;
     private Button? legalPopupCloseButton;
@@ -82,6 +83,7 @@ internal sealed partial class LoginGateway
         agreementPrefixRect ??= Rect("Card/AgreementRow/AgreementPrefix");
         agreementConnectorText ??= Find<Text>("Card/AgreementRow/AgreementConnector");
         agreementConnectorRect ??= Rect("Card/AgreementRow/AgreementConnector");
+        closeButton ??= Find<Button>(CloseButtonPath);
         termsLinkButton ??= Find<Button>("Card/AgreementRow/TermsLink");
         termsLinkImage ??= Find<Image>("Card/AgreementRow/TermsLink");
         termsLinkRect ??= Rect("Card/AgreementRow/TermsLink");

@@ -16,6 +16,9 @@ internal sealed partial class LoginGateway : Component
 {
     public const string TemplatePath = "Online/LoginGatewayView";
     public const int SortingOrder = 5000;
+
+    /// <summary>The card's close button, shown only while the player may close the screen (<see cref="AllowClosing"/>).</summary>
+    public const string CloseButtonPath = "Card/CloseButton";
     public const float AgreementRequiredToastSeconds = 2.4f;
 
     public static readonly Color InkColor = Color.FromBytes(32, 33, 36);
@@ -79,6 +82,12 @@ internal sealed partial class LoginGateway : Component
     /// <summary>A sign-in is in progress.</summary>
     internal bool IsBusy => isBusy;
 
+    /// <summary>Whether the player may close the screen without signing in (its close button, the back key).</summary>
+    public bool CanClose { get; private set; }
+
+    /// <summary>The player closed the screen since it was last shown.</summary>
+    public bool WasClosed { get; private set; }
+
     /// <summary>The checkbox is ticked.</summary>
     internal bool AgreementAccepted => agreementAccepted;
 
@@ -125,6 +134,7 @@ internal sealed partial class LoginGateway : Component
     public void Show(Action? onSignInRequested, string? legalStatusMessage)
     {
         signInRequested = onSignInRequested;
+        WasClosed = false;
         EnsureReferences();
         ConfigureVisualStyle();
         ApplyStaticCopy();
@@ -139,6 +149,29 @@ internal sealed partial class LoginGateway : Component
         {
             SetStatus(GetLocalizedText(QuillmereOnlineText.Keys.GoogleLoginLegalFailed));
         }
+    }
+
+    /// <summary>
+    /// Lets the player close the screen (a sign-in a purchase or a gift code asked for) or not (the one the
+    /// game starts with); the close button shows accordingly.
+    /// </summary>
+    public void AllowClosing(bool allowed)
+    {
+        CanClose = allowed;
+        EnsureReferences();
+        SetActive(closeButton, allowed);
+    }
+
+    /// <summary>Closes the screen for the player, unless closing is not allowed or a sign-in is under way.</summary>
+    public void OnClickClose()
+    {
+        if (!CanClose || isBusy)
+        {
+            return;
+        }
+
+        WasClosed = true;
+        Hide();
     }
 
     public void Hide()
@@ -174,6 +207,7 @@ internal sealed partial class LoginGateway : Component
         ApplyStaticCopy();
         BindUiEvents();
         Hide();
+        AllowClosing(false);
         backKeyHandler = OnBackKey;
         ScreenManager.AddBackKeyHandler(backKeyHandler);
     }
@@ -209,8 +243,9 @@ internal sealed partial class LoginGateway : Component
     }
 
     /// <summary>
-    /// While the screen shows, the back key closes an open document and is otherwise spent here: the game
-    /// beneath must not go back a screen or ask to quit behind the card.
+    /// While the screen shows, the back key closes an open document, else the screen where the player may
+    /// close it; it never reaches the game beneath, which must not go back a screen or ask to quit behind
+    /// the card.
     /// </summary>
     private bool OnBackKey()
     {
@@ -219,7 +254,15 @@ internal sealed partial class LoginGateway : Component
             return false;
         }
 
-        CloseLegalPopup();
+        if (legalPopupOverlay is { ActiveInHierarchy: true })
+        {
+            CloseLegalPopup();
+        }
+        else
+        {
+            OnClickClose();
+        }
+
         return true;
     }
 
@@ -242,6 +285,7 @@ internal sealed partial class LoginGateway : Component
         Bind(termsLinkButton, OnClickTerms);
         Bind(privacyLinkButton, OnClickPrivacy);
         Bind(legalPopupCloseButton, OnClickLegalOverlay);
+        Bind(closeButton, OnClickClose);
     }
 
     private static void Bind(Button? button, Action handler)

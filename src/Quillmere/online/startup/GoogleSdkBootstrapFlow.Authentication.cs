@@ -134,6 +134,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
         var restoreLoadingView = LoadingView.Instance is not null;
         LoadingView.CloseView();
         gateway.SetLegalBundle(legalBundle);
+        // The game cannot start online without a session; a purchase or a gift code can be given up.
+        gateway.AllowClosing(!restoreLoadingView);
         gateway.Show(
             () => StartRoutine(InteractiveGoogleAuthAttempt(gateway.LegalBundle ?? legalBundle, answer =>
             {
@@ -142,9 +144,14 @@ internal sealed partial class GoogleSdkBootstrapFlow
             })),
             legalStatusMessage);
 
-        while (!completed)
+        while (!completed && !gateway.WasClosed)
         {
             yield return null;
+        }
+
+        if (!completed)
+        {
+            Log.Info("GoogleSdkBootstrapFlow: the player closed the login screen.");
         }
 
         GetLoginGateway(ensureInstance: false)?.Hide();

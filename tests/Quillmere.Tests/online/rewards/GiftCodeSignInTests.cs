@@ -49,8 +49,10 @@ public sealed class GiftCodeSignInTests
         Assert.Empty(GiftCodeGame.StoredAnswers);
     }
 
-    [Fact]
-    public void The_login_screen_a_redemption_needs_is_reachable_under_the_dialog_which_comes_back_afterwards()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_login_screen_a_redemption_needs_lies_over_the_dialog_which_comes_back_signed_in_or_closed(bool signsIn)
     {
         using var server = ReferenceGameServer.Start();
         using var game = new GiftCodeGame(server);
@@ -70,17 +72,35 @@ public sealed class GiftCodeSignInTests
         Assert.True(dialog.IsHiddenForLogin);
         Assert.Equal((0f, false), (look.Alpha, look.BlocksRaycasts));
 
-        game.Click(gateway.SceneObject.Transform.Find("Card/AgreementRow/AgreementToggle")!.SceneObject);
-        Assert.True(gateway.AgreementAccepted);
-        game.Click(gateway.signInButton!.SceneObject);
+        if (signsIn)
+        {
+            game.Click(gateway.SceneObject.Transform.Find("Card/AgreementRow/AgreementToggle")!.SceneObject);
+            Assert.True(gateway.AgreementAccepted);
+            game.Click(gateway.signInButton!.SceneObject);
+        }
+        else
+        {
+            game.Click(gateway.SceneObject.Transform.Find(LoginGateway.CloseButtonPath)!.SceneObject);
+        }
+
         game.RunUntil(() => !dialog.IsRedeeming);
         game.Frames(2);
 
         Assert.False(gateway.IsVisible);
         Assert.False(dialog.IsHiddenForLogin);
         Assert.Equal((1f, true), (look.Alpha, look.BlocksRaycasts));
-        Assert.Equal(start + 60, GiftCodeGame.Coins);
-        Assert.Contains("Redeemed: Coins x60.", game.Toasts);
+        if (signsIn)
+        {
+            Assert.Equal(start + 60, GiftCodeGame.Coins);
+            Assert.Contains("Redeemed: Coins x60.", game.Toasts);
+        }
+        else
+        {
+            // Closed: nothing was sent, so the code stays unspent for another try.
+            Assert.Equal(start, GiftCodeGame.Coins);
+            Assert.Equal([GiftCodeRedeemService.FailedRetryFallback], game.Toasts);
+            Assert.Empty(game.RedeemAnswerStatuses);
+        }
     }
 
     private static int SignIns(GiftCodeGame game) =>

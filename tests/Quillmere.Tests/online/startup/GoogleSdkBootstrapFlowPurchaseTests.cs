@@ -243,6 +243,41 @@ public sealed class GoogleSdkBootstrapFlowPurchaseTests
         Assert.Null(PaymentWaitingOverlay.Instance);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_may_close_a_purchases_login_screen_and_the_purchase_ends_with_nothing_charged(bool byBackKey)
+    {
+        using var server = ReferenceGameServer.Start();
+        var store = new ScriptedStore { Holds = true };
+        using var game = new PurchaseFlowHarness(server, billing: store, signIn: false);
+
+        var offer = game.TapOffer("coins_100");
+        game.RunUntil(() => LoginGateway.Instance is { IsVisible: true });
+        game.Game.Frames(2);
+        var login = LoginGateway.Instance!;
+        var close = login.Transform.Find(LoginGateway.CloseButtonPath)!.SceneObject;
+        Assert.True(close.ActiveInHierarchy);
+        if (byBackKey)
+        {
+            game.Game.PressBack();
+        }
+        else
+        {
+            game.Game.Click(close);
+        }
+
+        game.WaitForPurchaseFlow();
+        Assert.False(login.IsVisible);
+        Assert.False(store.IsHolding);
+        Assert.Equal(["Unable to start the purchase. Please try again."], PurchaseFlowHarness.Toasts);
+        Assert.Empty(server.Orders());
+        Assert.Equal(StartCoins, PurchaseFlowHarness.Coins);
+        Assert.Null(PaymentWaitingOverlay.Instance);
+        Assert.Equal(["store"], GameSceneHost.OpenPopups);
+        Assert.True(StoreScene.IsInteractable(offer));
+    }
+
     [Fact]
     public void A_create_answered_401_renews_the_session_and_creates_once_more()
     {

@@ -24,6 +24,11 @@ public sealed class OnlineStartupTests
 
             first.RunUntil(() => OnlineStartupHost.LoginVisible, "the login card shows");
             Assert.Null(LoadingView.Instance);
+            // The game starts online only with a session: this card cannot be closed.
+            Assert.False(LoginGateway.Instance!.Transform.Find(LoginGateway.CloseButtonPath)!.SceneObject.ActiveInHierarchy);
+            first.Platform.PressKey(Quillmere.Engine.Input.Key.Escape);
+            first.Frames(2);
+            Assert.True(OnlineStartupHost.LoginVisible);
             first.AgreeAndSignIn();
             first.WaitForBootstrap();
 

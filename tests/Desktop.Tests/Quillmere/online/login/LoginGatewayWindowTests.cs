@@ -64,6 +64,14 @@ public sealed class LoginGatewayWindowTests
         var prefix = row.Find("AgreementPrefix")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal(1, prefix.LineCount);
 
+        // A sign-in a purchase or a gift code asks for can be closed: its button sits in the card's corner.
+        gateway.AllowClosing(true);
+        var closable = Shot("login-closable");
+        var close = (RectTransform)view.Find(LoginGateway.CloseButtonPath)!;
+        Assert.True(close.WorldRect.XMax <= card.WorldRect.XMax && close.WorldRect.YMax <= card.WorldRect.YMax, $"The close button at {close.WorldRect} leaves the card at {card.WorldRect}.");
+        ScreenTourTests.AssertInk(closable, (RectTransform)close.Find("Icon")!);
+        gateway.AllowClosing(false);
+
         gateway.OnClickTerms();
         var terms = Shot("login-terms");
         var page = (RectTransform)view.Find("LegalPopupOverlay/PopupCard")!;
