@@ -17,7 +17,7 @@ internal sealed partial class GameSceneBuilder
 
     private static List<Popup> BuildPopups(RectTransform layer)
     {
-        QuillmereOnlineUiRunner.ToastKeepClear = OpenPopupCards;
+        QuillmereOnlineUiRunner.ToastKeepClear = OpenCards;
         return
         [
             BuildNotEnoughCoinsPopup(layer),
@@ -223,26 +223,39 @@ internal sealed partial class GameSceneBuilder
         return popup;
     }
 
-    /// <summary>Where the open popups' cards are on the screen, all of them together; null while none is open.</summary>
-    private static Rect? OpenPopupCards()
+    /// <summary>
+    /// Where the cards of the open popups and of the online dialogs over them (gift code, sign-in) are on the
+    /// screen, all of them together; null while none shows.
+    /// </summary>
+    private static Rect? OpenCards()
     {
-        if (PopupManager.Instance is not { } manager)
+        Rect? cards = null;
+        if (PopupManager.Instance is { } manager)
         {
-            return null;
+            var open = manager.OpenPopups;
+            for (var index = 0; index < open.Count; index++)
+            {
+                cards = WithCard(cards, open[index].animContainer as RectTransform);
+            }
         }
 
-        Rect? cards = null;
-        var open = manager.OpenPopups;
-        for (var index = 0; index < open.Count; index++)
+        if (GiftCodeView.Instance is { IsHiddenForLogin: false } dialog && dialog.SceneObject.ActiveInHierarchy)
         {
-            if (open[index].animContainer is RectTransform card && SceneObject.IsAlive(card.SceneObject))
-            {
-                cards = cards is { } others ? others.Union(card.WorldRect) : card.WorldRect;
-            }
+            cards = WithCard(cards, dialog.Transform.Find(GiftCodeView.AnimatedContentName) as RectTransform);
+        }
+
+        if (LoginGateway.Instance is { IsVisible: true } login)
+        {
+            cards = WithCard(cards, login.Transform.Find("Card") as RectTransform);
         }
 
         return cards;
     }
+
+    private static Rect? WithCard(Rect? cards, RectTransform? card) =>
+        card is null || !SceneObject.IsAlive(card.SceneObject) ? cards
+        : cards is { } others ? others.Union(card.WorldRect)
+        : card.WorldRect;
 
     /// <summary>A dimming scrim that takes the clicks behind the popup, and the card in the middle.</summary>
     private static (RectTransform Root, RectTransform Card) PopupFrame(RectTransform layer, string name, Vector2 size)

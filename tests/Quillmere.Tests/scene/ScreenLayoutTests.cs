@@ -1,5 +1,6 @@
 using Quillmere.Engine.Core;
 using Quillmere.Engine.UI;
+using Quillmere.Scene;
 
 namespace Quillmere.Tests.Scene;
 
@@ -162,6 +163,15 @@ public sealed class ScreenLayoutTests
         GameSceneHost.Popups.CloseActivePopup();
         game.Frames(2);
         Assert.Equal(before, Toasts()[0]);
+
+        // The online dialogs over the game count as cards too.
+        OnlineViewTemplates.Register();
+        var dialog = Lexiframe.Online.GiftCodeView.OpenView();
+        game.Settle();
+        Lexiframe.Online.QuillmereOnlineUi.ShowCoinAward(50);
+        game.Frames(2);
+        var dialogCard = ((RectTransform)dialog.Transform.Find(Lexiframe.Online.GiftCodeView.AnimatedContentName)!).WorldRect;
+        Assert.All(Toasts(), toast => Assert.False(toast.Overlaps(dialogCard), $"A toast at {toast} covers the gift code card at {dialogCard} ({width}x{height})."));
     }
 
     private static List<Rect> Toasts() =>

@@ -12,7 +12,7 @@ namespace Lexiframe.Online;
 /// is a rounded slate pill with large white text; it stacks up from the band 12 % up the screen, or, where
 /// the game names a <see cref="ToastArea"/>, down from the top of that area, clear of what the game shows.
 /// Toasts are drawn above every popup, so where one would cover the card the game names in
-/// <see cref="ToastKeepClear"/> (a wide screen leaves room beside it), it moves to the side of the card.
+/// <see cref="ToastKeepClear"/>, it moves to the nearer of the places beside and under the card that have room.
 /// </summary>
 internal sealed class QuillmereOnlineUiRunner : Component
 {
@@ -23,11 +23,11 @@ internal sealed class QuillmereOnlineUiRunner : Component
     public const int ToastTextSize = 40;
     public const int ToastTextMinSize = 30;
 
-    /// <summary>The narrowest a toast beside a card may be; with less room it stays where it was.</summary>
+    /// <summary>The narrowest a toast beside a card may be; with less room it goes under the card.</summary>
     public const float MinWidthBesideCard = 240f;
 
-    /// <summary>The gap between a toast moved beside a card and the card or the screen's edge.</summary>
-    public const float MarginBesideCard = 24f;
+    /// <summary>The gap between a toast moved clear of a card and the card or the screen's edge.</summary>
+    public const float MarginFromCard = 24f;
 
     /// <summary>The game's ink, nearly opaque.</summary>
     internal static readonly Color ToastColor = new(0.18f, 0.204f, 0.278f, 0.94f);
@@ -119,36 +119,70 @@ internal sealed class QuillmereOnlineUiRunner : Component
         }
     }
 
-    /// <summary>The toast in its slot, then beside the card it would cover, where there is room.</summary>
+    /// <summary>The toast in its slot, then clear of the card it would cover, where there is room.</summary>
     private static void Place(RectTransform toast, int slot)
     {
         PlaceInSlot(toast, slot);
         if (ToastKeepClear?.Invoke() is { } card && toast.WorldRect.Overlaps(card))
         {
-            PlaceBeside(toast, card);
+            PlaceClearOf(toast, card, slot);
         }
     }
 
-    /// <summary>Centred, as wide as it was or as the wider side of the card leaves, its top where it was.</summary>
-    private static void PlaceBeside(RectTransform toast, Rect card)
+    /// <summary>
+    /// The nearer of two places clear of the card: beside it, centred in its wider side, when that side leaves
+    /// room (a wide window), and under it, stacked down from its bottom edge, when the screen leaves room
+    /// there. Where neither has room the toast stays.
+    /// </summary>
+    private static void PlaceClearOf(RectTransform toast, Rect card, int slot)
     {
         var content = QuillmereOnlineUi.ContentRoot;
         var screen = content.WorldRect;
         var scale = content.WorldScale;
         var placed = toast.WorldRect;
-        var leftRoom = card.X - screen.X;
-        var rightRoom = screen.XMax - card.XMax;
-        var room = MathF.Max(leftRoom, rightRoom) - (2 * MarginBesideCard * scale.X);
-        if (room < MinWidthBesideCard * scale.X)
+        var margin = MarginFromCard * scale.X;
+        (Vector2 TopCentre, Vector2 Size)? best = null;
+        void Consider(Vector2 topCentre, Vector2 size)
         {
-            return;
+            var here = new Vector2(placed.Center.X, placed.YMax);
+            if (best is not { } chosen || Vector2.Distance(topCentre, here) < Vector2.Distance(chosen.TopCentre, here))
+            {
+                best = (topCentre, size);
+            }
         }
 
-        var centre = leftRoom >= rightRoom ? (screen.X + card.X) / 2 : (card.XMax + screen.XMax) / 2;
+        var leftRoom = card.X - screen.X;
+        var rightRoom = screen.XMax - card.XMax;
+        var sideRoom = MathF.Max(leftRoom, rightRoom) - (2 * margin);
+        if (sideRoom >= MinWidthBesideCard * scale.X)
+        {
+            var centre = leftRoom >= rightRoom ? (screen.X + card.X) / 2 : (card.XMax + screen.XMax) / 2;
+            Consider(new Vector2(centre, placed.YMax), new Vector2(MathF.Min(placed.Width, sideRoom), placed.Height));
+        }
+
+        // y grows upwards: under the card is below its bottom edge.
+        var top = card.Y - margin - (slot * ToastSpacing * scale.Y);
+        if (top - placed.Height >= screen.Y + margin)
+        {
+            Consider(new Vector2(placed.Center.X, top), placed.Size);
+        }
+
+        if (best is { } place)
+        {
+            MoveTo(toast, place.TopCentre, place.Size);
+        }
+    }
+
+    /// <summary>Puts the toast's top centre at <paramref name="topCentre"/> with the given size, both in screen pixels.</summary>
+    private static void MoveTo(RectTransform toast, Vector2 topCentre, Vector2 size)
+    {
+        var content = QuillmereOnlineUi.ContentRoot;
+        var screen = content.WorldRect;
+        var scale = content.WorldScale;
         toast.AnchorMin = toast.AnchorMax = Vector2.Zero;
         toast.Pivot = new Vector2(0.5f, 1f);
-        toast.SizeDelta = new Vector2(MathF.Min(placed.Width, room) / scale.X, placed.Height / scale.Y);
-        toast.AnchoredPosition = new Vector2((centre - screen.X) / scale.X, (placed.YMax - screen.Y) / scale.Y);
+        toast.SizeDelta = size / scale;
+        toast.AnchoredPosition = (topCentre - screen.Position) / scale;
     }
 
     /// <summary>The toast in its slot: in the game's toast area when there is one, else on the band 12 % up.</summary>
