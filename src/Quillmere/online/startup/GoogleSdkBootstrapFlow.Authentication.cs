@@ -149,7 +149,8 @@ internal sealed partial class GoogleSdkBootstrapFlow
             yield return null;
         }
 
-        if (!completed)
+        loginClosedByPlayer = !completed;
+        if (loginClosedByPlayer)
         {
             Log.Info("GoogleSdkBootstrapFlow: the player closed the login screen.");
         }

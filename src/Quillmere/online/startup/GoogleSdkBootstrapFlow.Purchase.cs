@@ -243,7 +243,7 @@ internal sealed partial class GoogleSdkBootstrapFlow
         if (!sessionReady)
         {
             Log.Warning("GoogleSdkBootstrapFlow: payment requires a valid Google session.");
-            EndWith(ShowPaymentStartFailedTip);
+            EndWith(loginClosedByPlayer ? ShowPaymentCanceledTip : ShowPaymentStartFailedTip);
             yield break;
         }
 
@@ -440,6 +440,7 @@ internal sealed partial class GoogleSdkBootstrapFlow
     /// </summary>
     private IEnumerator EnsurePurchaseSessionRoutine(Action<bool> callback)
     {
+        loginClosedByPlayer = false;
         var answered = false;
         var ready = false;
         StartRoutine(EnsureJwtSessionReadyRoutine(allowInteractive: true, answer =>

@@ -38,6 +38,9 @@ internal sealed partial class GoogleSdkBootstrapFlow : Component, IGoogleSdkBoot
     private bool authFlowRunning;
     private bool purchaseFlowRunning;
     private bool interactiveAuthFatal;
+
+    /// <summary>The last login screen was closed by the player rather than signed in.</summary>
+    private bool loginClosedByPlayer;
     private Action? pendingBootstrapCompleted;
     private string bootstrapFatalMessage = "";
 

@@ -270,7 +270,7 @@ public sealed class GoogleSdkBootstrapFlowPurchaseTests
         game.WaitForPurchaseFlow();
         Assert.False(login.IsVisible);
         Assert.False(store.IsHolding);
-        Assert.Equal(["Unable to start the purchase. Please try again."], PurchaseFlowHarness.Toasts);
+        Assert.Equal(["Payment was canceled."], PurchaseFlowHarness.Toasts);
         Assert.Empty(server.Orders());
         Assert.Equal(StartCoins, PurchaseFlowHarness.Coins);
         Assert.Null(PaymentWaitingOverlay.Instance);
