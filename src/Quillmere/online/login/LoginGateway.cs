@@ -55,6 +55,9 @@ internal sealed partial class LoginGateway : Component
     public Text? statusText;
 
     private Func<bool>? backKeyHandler;
+
+    /// <summary>Whether the player may close the screen without signing in (its close button, the back key).</summary>
+    private bool closingAllowed;
     private Action? signInRequested;
     private LoginLegalBundleResponseData? legalBundle;
     private bool agreementAccepted;
@@ -81,9 +84,6 @@ internal sealed partial class LoginGateway : Component
 
     /// <summary>A sign-in is in progress.</summary>
     internal bool IsBusy => isBusy;
-
-    /// <summary>Whether the player may close the screen without signing in (its close button, the back key).</summary>
-    public bool CanClose { get; private set; }
 
     /// <summary>The player closed the screen since it was last shown.</summary>
     public bool WasClosed { get; private set; }
@@ -157,7 +157,7 @@ internal sealed partial class LoginGateway : Component
     /// </summary>
     public void AllowClosing(bool allowed)
     {
-        CanClose = allowed;
+        closingAllowed = allowed;
         EnsureReferences();
         SetActive(closeButton, allowed);
     }
@@ -165,7 +165,7 @@ internal sealed partial class LoginGateway : Component
     /// <summary>Closes the screen for the player, unless closing is not allowed or a sign-in is under way.</summary>
     public void OnClickClose()
     {
-        if (!CanClose || isBusy)
+        if (!closingAllowed || isBusy)
         {
             return;
         }
